@@ -1,0 +1,1 @@
+namespace Platform; public static class Placeholder {}
