@@ -1,1 +1,1 @@
-public class SmokeTests { [Fact] public void Builds() => Assert.True(typeof(Engine.Placeholder).IsClass); }
+public class SmokeTests { [Fact] public void Builds() => Assert.True(typeof(Engine.Log).IsClass); }
