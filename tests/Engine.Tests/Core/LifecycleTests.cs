@@ -34,8 +34,9 @@ public class LifecycleTests : IDisposable
         Assert.Equal(
             new[]
             {
+                // Destroyed between frames: marked at once, so no further update before teardown.
                 "r.Awake", "r.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate",
-                "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy",
+                "a.OnDisable", "a.OnDestroy",
             },
             Recorder.Journal);
     }
@@ -131,8 +132,8 @@ public class LifecycleTests : IDisposable
     {
         var a = Make("a");
         player.Step();
-        a.Enabled = false;
         Recorder.Journal.Clear();
+        a.Enabled = false;
         player.Step();
         Assert.Equal(new[] { "a.OnDisable" }, Recorder.Journal);
     }
