@@ -1,0 +1,6 @@
+using AffineTransform;
+
+namespace BackgroundPlayer;
+
+/// <summary>Asked each frame for the current target-to-picture map of the background.</summary>
+public delegate AffineVectors AffineTransformDelegate();

@@ -1,0 +1,32 @@
+using AffineTransform;
+using AffineTransform.Texture;
+using Engine;
+
+namespace BackgroundPlayer.Webcam;
+
+/// <summary>
+/// The complete map from normalized target coordinates to normalized coordinates of a camera
+/// picture: cover-fit crop, the camera's mounting turn, zoom and mirror, all about the centre.
+/// </summary>
+public static class WebcamAffineTools
+{
+    /// <param name="width">Picture width in pixels as delivered.</param>
+    /// <param name="height">Picture height in pixels as delivered.</param>
+    /// <param name="rotationAngle">The camera's reported mounting angle in degrees.</param>
+    /// <param name="verticallyMirrored">Whether the camera reports a vertically mirrored picture.</param>
+    public static AffineVectors AffineTransform(int width, int height, int rotationAngle, bool verticallyMirrored,
+        Vector2 targetSize, float zoomFactor, bool rotate)
+    {
+        var angle = rotate ? rotationAngle : 0;
+        var quarter = rotate && angle % 180 != 0;
+        var w = quarter ? height : width;
+        var h = quarter ? width : height;
+        var mirror = verticallyMirrored ? TextureTools.FlipX() : AffineVectors.identity;
+        var targetAspect = targetSize.x / targetSize.y;
+        var sourceAspect = (float)w / h;
+        var crop = targetAspect > sourceAspect
+            ? TextureTools.Scale(1, targetAspect / sourceAspect)
+            : TextureTools.Scale(sourceAspect / targetAspect, 1);
+        return crop * TextureTools.Rotation(angle) * TextureTools.Zoom(zoomFactor) * mirror;
+    }
+}
