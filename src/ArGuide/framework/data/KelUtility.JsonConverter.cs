@@ -61,21 +61,34 @@ public static partial class KelUtility
         private static JsonNode? Member(JsonNode? node, string? key) =>
             key != null && node is JsonObject obj && obj.TryGetPropertyValue(key, out var member) ? member : null;
 
-        private static T Number<T>(JsonNode? node, T defaultValue)
+        private delegate bool ElementReader<T>(JsonElement element, out T value);
+
+        private static int Number(JsonNode? node, int defaultValue) => Number<int>(node, defaultValue, (JsonElement e, out int v) => e.TryGetInt32(out v));
+
+        private static long Number(JsonNode? node, long defaultValue) => Number<long>(node, defaultValue, (JsonElement e, out long v) => e.TryGetInt64(out v));
+
+        private static float Number(JsonNode? node, float defaultValue) =>
+            Number<float>(node, defaultValue, (JsonElement e, out float v) => e.TryGetSingle(out v) && float.IsFinite(v));
+
+        private static double Number(JsonNode? node, double defaultValue) =>
+            Number<double>(node, defaultValue, (JsonElement e, out double v) => e.TryGetDouble(out v) && double.IsFinite(v));
+
+        // Parsed values hold their JSON text, values built in code hold a .NET number; reading
+        // both through their JSON form gives one rule for range and kind.
+        private static T Number<T>(JsonNode? node, T defaultValue, ElementReader<T> read)
         {
             if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.Number)
             {
                 return defaultValue;
             }
 
-            try
+            if (!value.TryGetValue<JsonElement>(out var element))
             {
-                return value.TryGetValue<T>(out var result) ? result : defaultValue;
+                using var document = JsonDocument.Parse(value.ToJsonString());
+                element = document.RootElement.Clone();
             }
-            catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException)
-            {
-                return defaultValue;
-            }
+
+            return read(element, out var result) ? result : defaultValue;
         }
     }
 }
