@@ -115,6 +115,29 @@ public class RouteGuideTests
         Assert.Equal("Turn left in 5 m", guide.Update(new VenuePosition(0.5f, 10, 1), HostLanguage.English).Text);
     }
 
+    [Fact]
+    public void Positioning_noise_does_not_make_the_distance_jump_back_up()
+    {
+        var guide = Guide("S2");
+        Assert.Equal("前方 10 米右转", guide.Update(new VenuePosition(0.3f, 7.6f, 1), HostLanguage.Chinese).Text);
+        Assert.Equal("前方 10 米右转", guide.Update(new VenuePosition(-0.3f, 7.4f, 1), HostLanguage.Chinese).Text);
+
+        // Walking back for real does count again.
+        Assert.Equal("前方 20 米右转", guide.Update(new VenuePosition(0, 1.6f, 1), HostLanguage.Chinese).Text);
+    }
+
+    [Fact]
+    public void A_turn_walked_past_does_not_come_back_with_noise_at_the_corner()
+    {
+        var guide = Guide("S2");
+        Assert.Equal("现在右转", guide.Update(new VenuePosition(0.2f, 21.2f, 1), HostLanguage.Chinese).Text);
+        guide.Update(new VenuePosition(1.5f, 20.3f, 1), HostLanguage.Chinese);
+
+        var jitter = guide.Update(new VenuePosition(0.3f, 19f, 1), HostLanguage.Chinese);
+
+        Assert.Equal((ManeuverType.Straight, "直行 40 米后乘扶梯上行至二层"), (jitter.Type, jitter.Text));
+    }
+
     [Theory]
     [InlineData(0.2f, 1)]
     [InlineData(4.4f, 4)]

@@ -30,8 +30,17 @@ public sealed class RouteGuide
     /// <summary>A turn just walked past still reads "now" for this long (metres).</summary>
     private const float PassedSlack = 1f;
 
+    /// <summary>
+    /// Positioning noise would make "in 15 m" and "in 10 m" take turns; the distance to a
+    /// manoeuvre only grows again once the visitor has walked back this far (metres).
+    /// </summary>
+    private const float WalkBackReset = 5f;
+
     private readonly Venue venue;
     private readonly List<(float At, float Degrees)>[] turns;
+    private int nextTurn;
+    private (int Part, int Turn) heldFor = (-1, -1);
+    private float heldAhead;
 
     public RouteGuide(Venue venue, Route route)
     {
@@ -72,6 +81,7 @@ public sealed class RouteGuide
         {
             PartIndex = part;
             Progress = 0f;
+            nextTurn = 0;
         }
 
         var current = Route.Parts[PartIndex];
@@ -122,14 +132,18 @@ public sealed class RouteGuide
     {
         float toEnd = part.Length - match.At;
         float remaining = toEnd + Later(PartIndex);
-        foreach (var (at, degrees) in turns[PartIndex])
-        {
-            if (at < match.At - PassedSlack)
-            {
-                continue;
-            }
+        var partTurns = turns[PartIndex];
 
-            float ahead = MathF.Max(0f, at - match.At);
+        // A turn once walked past stays behind, so noise at a corner cannot bring it back.
+        while (nextTurn < partTurns.Count && partTurns[nextTurn].At < match.At - PassedSlack)
+        {
+            nextTurn++;
+        }
+
+        if (nextTurn < partTurns.Count)
+        {
+            var (at, degrees) = partTurns[nextTurn];
+            float ahead = Held(MathF.Max(0f, at - match.At));
             string action = GuideTexts.Turn(degrees, language);
             if (ahead > AnnounceDistance)
             {
@@ -140,6 +154,7 @@ public sealed class RouteGuide
             return Make(type, ahead <= NowDistance ? GuideTexts.Now(action, language) : GuideTexts.Ahead(action, ahead, language), ahead);
         }
 
+        toEnd = Held(toEnd);
         if (part.Exit is { } exit)
         {
             var floor = venue.FindFloor(exit.ToFloorId)!;
@@ -162,6 +177,20 @@ public sealed class RouteGuide
         GuidanceUpdate Make(ManeuverType type, string text, float toManeuver) =>
             new(GuidanceStatus.OnRoute, type, text, position, real, match.SegmentStart, match.SegmentEnd,
                 toManeuver, remaining, match.Distance);
+    }
+
+    /// <summary>The distance to the coming manoeuvre, never growing back under noise.</summary>
+    private float Held(float ahead)
+    {
+        var key = (PartIndex, nextTurn);
+        if (key == heldFor && ahead <= heldAhead + WalkBackReset)
+        {
+            ahead = MathF.Min(ahead, heldAhead);
+        }
+
+        heldFor = key;
+        heldAhead = ahead;
+        return ahead;
     }
 
     private GuidanceUpdate Finished(VenuePosition position, VenuePosition real, float offset, HostLanguage language)
