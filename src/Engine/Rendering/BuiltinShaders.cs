@@ -31,7 +31,7 @@ internal static class BuiltinShaders
         in vec3 fragNormal;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
-        uniform vec3 _LightDir;
+        uniform vec4 _LightDir;
         uniform vec4 _LightColor;
         uniform vec4 _Ambient;
         out vec4 finalColor;
@@ -39,7 +39,7 @@ internal static class BuiltinShaders
         {
             vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -normalize(_LightDir)), 0.0);
+            float diffuse = max(dot(n, -normalize(_LightDir.xyz)), 0.0);
             vec3 lit = albedo.rgb * (_Ambient.rgb + _LightColor.rgb * diffuse);
             finalColor = vec4(lit, albedo.a);
         }
@@ -58,11 +58,24 @@ internal static class BuiltinShaders
         }
         """;
 
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec4 _SkyTop;
+        uniform vec4 _SkyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = mix(_SkyHorizon, _SkyTop, smoothstep(0.0, 1.0, fragTexCoord.y));
+        }
+        """;
+
     public static void RegisterAll()
     {
         Shader.Register(Shader.Lit, StandardVertex, LitFragment);
         Shader.Register(Shader.Unlit, StandardVertex, UnlitFragment);
         Shader.Register(Shader.UnlitTransparent, StandardVertex, UnlitFragment, Material.TransparentQueue);
         Shader.Register(Shader.Blit, StandardVertex, UnlitFragment);
+        Shader.Register(Shader.Sky, StandardVertex, SkyFragment);
     }
 }

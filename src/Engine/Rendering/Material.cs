@@ -102,13 +102,13 @@ public sealed class Material
     public bool HasProperty(string name) =>
         floats.ContainsKey(name) || vectors.ContainsKey(name) || matrices.ContainsKey(name) || textures.ContainsKey(name);
 
-    internal IReadOnlyDictionary<string, float> Floats => floats;
+    internal Dictionary<string, float> Floats => floats;
 
-    internal IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+    internal Dictionary<string, Vector4> Vectors => vectors;
 
-    internal IReadOnlyDictionary<string, Matrix4x4> Matrices => matrices;
+    internal Dictionary<string, Matrix4x4> Matrices => matrices;
 
-    internal IReadOnlyDictionary<string, Texture?> Textures => textures;
+    internal Dictionary<string, Texture?> Textures => textures;
 
     public override string ToString() => $"Material \"{Name}\" ({shader.Name})";
 

@@ -8,7 +8,9 @@ namespace Engine.Rendering;
 /// <c>vertexNormal</c> (vec3), <c>vertexColor</c> (vec4). Uniforms set for every draw:
 /// <c>mvp</c>, <c>matModel</c>, <c>matNormal</c> (engine world frame), <c>_MainTex</c>,
 /// <c>_Color</c>, <c>_LightDir</c> (the way light travels), <c>_LightColor</c>, <c>_Ambient</c>,
-/// <c>_Time</c> (scene seconds); every material property is set as the uniform of its name.
+/// <c>_Time</c> (scene seconds); every material property is set as the uniform of its name:
+/// floats as <c>float</c>, vectors and colours as <c>vec4</c>, matrices as <c>mat4</c> (same
+/// element order as the engine), textures as <c>sampler2D</c>.
 /// </para>
 /// </summary>
 public sealed class Shader
@@ -17,6 +19,7 @@ public sealed class Shader
     public const string Unlit = "Unlit";
     public const string UnlitTransparent = "Unlit/Transparent";
     public const string Blit = "Hidden/Blit";
+    public const string Sky = "Hidden/Sky";
 
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
