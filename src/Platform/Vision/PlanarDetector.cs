@@ -16,6 +16,7 @@ public sealed class PlanarDetector : IDisposable
     private const int Neighbours = 3;
 
     private readonly ORB orb;
+    private readonly ORB windowOrb;
     private readonly BFMatcher matcher = new(NormTypes.Hamming, crossCheck: false);
     private readonly Dictionary<PlanarTarget, Mat> targetDescriptors = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
@@ -27,6 +28,8 @@ public sealed class PlanarDetector : IDisposable
         Options.Validate();
         Intrinsics = intrinsics;
         orb = ORB.Create(Options.MaxFeatures, Options.PyramidScaleFactor, Options.PyramidLevels, 31, 0, 2,
+            ORBScoreType.Harris, 31, Options.FastThreshold);
+        windowOrb = ORB.Create(Math.Max(10, Options.MaxFeatures / 2), Options.PyramidScaleFactor, Options.PyramidLevels, 31, 0, 2,
             ORBScoreType.Harris, 31, Options.FastThreshold);
     }
 
@@ -110,12 +113,22 @@ public sealed class PlanarDetector : IDisposable
         if (guidedRef.Length > inRef.Length && Fit(guidedRef, guidedFrame) is { } second && second.InRef.Length > inRef.Length)
             (h, inRef, inFrame) = second;
 
+        return Conclude(target, frame, reference.Length, (h, inRef, inFrame));
+    }
+
+    /// <summary>From a fitted homography and its inliers to a checked, refined pose.</summary>
+    private DetectionResult Conclude(PlanarTarget target, FrameFeatures frame, int matchCount, (double[] H, Point2f[] InRef, Point2f[] InFrame)? fit)
+    {
+        if (fit is null) return DetectionResult.NotFound(target, "no homography fits the matches", matchCount);
+        (double[] h, Point2f[] inRef, Point2f[] inFrame) = fit.Value;
+        if (inRef.Length < Options.MinInliers)
+            return DetectionResult.NotFound(target, $"{inRef.Length} inliers, {Options.MinInliers} needed", matchCount, inRef.Length);
         CameraIntrinsics k = Intrinsics.ScaledTo(frame.Width, frame.Height);
         if (!PlanarGeometry.IsPlausibleOutline(PlanarGeometry.Transform(h, target.ReferenceCorners()), frame.Width, frame.Height, Options.MinAreaPixels))
-            return DetectionResult.NotFound(target, "the homography gives no believable outline", reference.Length, inRef.Length);
+            return DetectionResult.NotFound(target, "the homography gives no believable outline", matchCount, inRef.Length);
 
         TargetPose? pose = PlanarGeometry.SolvePose(ToObjectPoints(target, inRef), inFrame, k, Options.PoseMethod);
-        if (pose is null) return DetectionResult.NotFound(target, "no pose fits the inliers", reference.Length, inRef.Length);
+        if (pose is null) return DetectionResult.NotFound(target, "no pose fits the inliers", matchCount, inRef.Length);
         (pose, inRef, inFrame) = PlanarGeometry.PrunePose(target, pose, inRef, inFrame, k, Options.RansacThreshold, Options.MinInliers);
 
         // The fitted homography has two more degrees of freedom than a rigid plane and spends them on
@@ -124,9 +137,49 @@ public sealed class PlanarDetector : IDisposable
         double[] posed = PlanarGeometry.HomographyOf(target, pose, k);
         Point2f[] corners = PlanarGeometry.Transform(posed, target.ReferenceCorners());
         if (!PlanarGeometry.IsPlausibleOutline(corners, frame.Width, frame.Height, Options.MinAreaPixels))
-            return DetectionResult.NotFound(target, "the pose gives no believable outline", reference.Length, inRef.Length);
+            return DetectionResult.NotFound(target, "the pose gives no believable outline", matchCount, inRef.Length);
 
-        return DetectionResult.FoundAt(target, reference.Length, posed, pose, corners, inRef, inFrame);
+        return DetectionResult.FoundAt(target, matchCount, posed, pose, corners, inRef, inFrame);
+    }
+
+    /// <summary>
+    /// Finds a target again where it is expected: features only in a window around the predicted
+    /// outline, matched by position through the predicted homography (no search over the whole
+    /// target). Much cheaper than a detection, and it ties a tracked pose back to the target's own
+    /// features, so drift from frame-to-frame following cannot build up.
+    /// </summary>
+    internal DetectionResult Reanchor(PlanarTarget target, Mat gray, IReadOnlyList<double> predicted, IReadOnlyList<Point2f> corners)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        const int margin = 31 + 8;
+        int width = gray.Width, height = gray.Height;
+        int x0 = Math.Max(0, (int)Math.Floor(corners.Min(c => c.X)) - margin), y0 = Math.Max(0, (int)Math.Floor(corners.Min(c => c.Y)) - margin);
+        int x1 = Math.Min(width, (int)Math.Ceiling(corners.Max(c => c.X)) + margin), y1 = Math.Min(height, (int)Math.Ceiling(corners.Max(c => c.Y)) + margin);
+        if (x1 - x0 < 2 * margin || y1 - y0 < 2 * margin) return DetectionResult.NotFound(target, "the expected outline is too small or outside the frame");
+
+        var window = new Rect(x0, y0, x1 - x0, y1 - y0);
+        var descriptors = new Mat();
+        KeyPoint[] keypoints;
+        try
+        {
+            using (var roi = new Mat(gray, window))
+                windowOrb.DetectAndCompute(roi, null, out keypoints, descriptors);
+            OrbPositions.Correct(keypoints, Options.PyramidScaleFactor, window.Width, window.Height);
+            for (int i = 0; i < keypoints.Length; i++)
+                keypoints[i].Pt = new Point2f(keypoints[i].Pt.X + x0, keypoints[i].Pt.Y + y0);
+        }
+        catch
+        {
+            descriptors.Dispose();
+            throw;
+        }
+
+        using var features = new FrameFeatures(keypoints, descriptors, width, height);
+        (Point2f[] reference, Point2f[] framePoints) = GuidedMatcher.Match(target, features, predicted,
+            (float)(2 * Options.RansacThreshold + 2), Options.MaxDescriptorDistance);
+        if (reference.Length < Options.MinInliers)
+            return DetectionResult.NotFound(target, $"{reference.Length} matches near the expected outline, {Options.MinInliers} needed", reference.Length);
+        return Conclude(target, features, reference.Length, Fit(reference, framePoints));
     }
 
     private (double[] H, Point2f[] InRef, Point2f[] InFrame)? Fit(Point2f[] reference, Point2f[] framePoints)
@@ -210,6 +263,7 @@ public sealed class PlanarDetector : IDisposable
         foreach (Mat mat in targetDescriptors.Values) mat.Dispose();
         targetDescriptors.Clear();
         matcher.Dispose();
+        windowOrb.Dispose();
         orb.Dispose();
     }
 }
