@@ -49,6 +49,85 @@ public sealed class PlanarDetectorTests : IClassFixture<VisionScene>
         Assert.InRange(result.Pose!.Translation[2], tz * 0.97, tz * 1.03);
     }
 
+    [Fact]
+    public void A_frame_without_the_board_reports_not_found()
+    {
+        using Mat frame = scene.Render(null);
+        using var detector = new PlanarDetector(scene.Intrinsics);
+
+        DetectionResult result = detector.Detect(scene.Target, frame);
+
+        Assert.False(result.Found);
+        Assert.NotNull(result.Failure);
+        Assert.Null(result.Pose);
+        Assert.Null(result.Homography);
+        Assert.Empty(result.Corners);
+    }
+
+    [Fact]
+    public void A_padded_byte_buffer_gives_the_same_answer_as_the_matrix()
+    {
+        TargetPose truth = VisionScene.Pose(0, 20, 0, 0, 0, 1.2);
+        using Mat frame = scene.Render(truth);
+        const int stride = 704;
+        var buffer = new byte[stride * (frame.Height - 1) + frame.Width];
+        for (int y = 0; y < frame.Height; y++)
+            System.Runtime.InteropServices.Marshal.Copy(frame.Ptr(y), buffer, y * stride, frame.Width);
+        using var detector = new PlanarDetector(scene.Intrinsics);
+
+        DetectionResult fromMat = detector.Detect(scene.Target, frame);
+        DetectionResult fromBytes = detector.Detect(scene.Target, buffer, frame.Width, frame.Height, stride);
+
+        Assert.True(fromBytes.Found, fromBytes.Failure);
+        Assert.Equal(fromMat.InlierCount, fromBytes.InlierCount);
+        Assert.Equal(fromMat.Corners, fromBytes.Corners);
+    }
+
+    [Fact]
+    public void Several_targets_are_looked_for_in_one_pass()
+    {
+        TargetPose board = VisionScene.Pose(0, 10, 0, -0.25, 0, 1.4);
+        TargetPose poster = VisionScene.Pose(0, -15, 5, 0.30, 0.02, 1.5);
+        using Mat both = scene.Render(board, otherPose: poster);
+        using Mat boardOnly = scene.Render(board);
+        using var detector = new PlanarDetector(scene.Intrinsics);
+
+        IReadOnlyList<DetectionResult> inBoth = detector.DetectAll([scene.Target, scene.OtherTarget], both);
+        IReadOnlyList<DetectionResult> inOne = detector.DetectAll([scene.Target, scene.OtherTarget], boardOnly);
+
+        Assert.All(inBoth, r => Assert.True(r.Found, r.Failure));
+        Assert.True(VisionScene.Median(VisionScene.CornerErrors(inBoth[1].Corners, scene.TrueCorners(scene.OtherTarget, poster))) < 2.0);
+        Assert.Equal([true, false], inOne.Select(r => r.Found));
+    }
+
+    public static TheoryData<string, int, int, int, int, string> BadBuffers => new()
+    {
+        { "stride below width", 640 * 480, 640, 480, 600, "stride" },
+        { "buffer too short", 640 * 480 - 1, 640, 480, 640, "pixels" },
+        { "zero width", 100, 0, 10, 10, "width" },
+        { "zero height", 100, 10, 0, 10, "height" },
+        { "bottom-up stride", 640 * 480, 640, 480, -640, "stride" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBuffers))]
+    public void Frames_that_do_not_fit_their_description_are_refused(string label, int length, int width, int height, int stride, string argument)
+    {
+        using var detector = new PlanarDetector(scene.Intrinsics);
+        var e = Assert.ThrowsAny<ArgumentException>(() => detector.Detect(scene.Target, new byte[length], width, height, stride));
+        Assert.True(e.ParamName == argument, $"{label}: named {e.ParamName} ({e.Message})");
+    }
+
+    [Fact]
+    public void Colour_or_empty_matrices_are_refused()
+    {
+        using var detector = new PlanarDetector(scene.Intrinsics);
+        using var colour = new Mat(480, 640, MatType.CV_8UC3);
+        using var empty = new Mat();
+        Assert.Contains("CV_8UC1", Assert.Throws<ArgumentException>(() => detector.Detect(scene.Target, colour)).Message);
+        Assert.Contains("empty", Assert.Throws<ArgumentException>(() => detector.Detect(scene.Target, empty)).Message);
+    }
+
     private Point2f[] ProjectWithPose(TargetPose pose)
     {
         // Through OpenCV's own projection, so the pose is checked against the library's convention, not ours.
