@@ -72,6 +72,44 @@ public class GrayConversionTests
         Assert.Equal(GrayConversion.Gray(20 + (63 * 120 / 64), 0, 0), gray[63]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WholeImageMatchesThePerPixelFormula(bool filp)
+    {
+        var random = new Random(3);
+        var rgba = new byte[1280 * 720 * 4];
+        random.NextBytes(rgba);
+        var frame = new CameraFrame(1280, 720, rgba);
+        var map = WebcamAffineTools.AffineTransform(1280, 720, 0, false, new Vector2(640, 480), 1.3f, rotate: false);
+        var gray = GrayConversion.Convert(frame, map, 640, 480, filp);
+        var mismatches = 0;
+        for (var j = 0; j < 480; j++)
+        {
+            for (var i = 0; i < 640; i++)
+            {
+                var u = map.xColumn.z + ((map.xColumn.x * i / 640) + (map.xColumn.y * j / 480));
+                var v = map.yColumn.z + ((map.yColumn.x * i / 640) + (map.yColumn.y * j / 480));
+                var sx = (int)MathF.Max(0, u * 1280);
+                if (filp)
+                {
+                    sx = 1280 - sx;
+                }
+
+                sx = Math.Clamp(sx, 0, 1279);
+                var sy = Math.Clamp((int)MathF.Max(0, v * 720), 0, 719);
+                var p = ((sy * 1280) + sx) * 4;
+                var expected = ((rgba[p] * 299) + (rgba[p + 1] * 587) + (rgba[p + 2] * 114)) / 255 * 255 / 1000;
+                if (gray[i + (640 * j)] != expected)
+                {
+                    mismatches++;
+                }
+            }
+        }
+
+        Assert.Equal(0, mismatches);
+    }
+
     [Fact]
     public void EmptyTargetGivesEmptyImage() =>
         Assert.Empty(GrayConversion.Convert(Coordinates(2, 2), AffineVectors.identity, 0, 5, false));
