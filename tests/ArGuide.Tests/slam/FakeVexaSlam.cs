@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Native;
 using Slam.Native;
 
 namespace ArGuide.Tests.Slam;
 
 /// <summary>
-/// A scripted stand-in for the tracker library with C entry points, reached through the same
-/// function-pointer boundary as the real one. It records what crossed and answers from a script.
+/// A scripted stand-in for the tracker library, registered as the built-in "VexaSLAM": C entry
+/// points reached through the same native boundary as the real library. It records what
+/// crossed and answers from a script.
 /// </summary>
 internal static unsafe class FakeVexaSlam
 {
@@ -51,13 +53,14 @@ internal static unsafe class FakeVexaSlam
             ["vexaSlamSaveAreaDesc"] = (nint)(delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)&SaveAreaDesc,
             ["vexaSlamGetSystemCameraIntrinsics"] = (nint)(delegate* unmanaged[Cdecl]<int, vexaSlamCameraIntrinsics*, int>)&GetSystemCameraIntrinsics,
         };
-        SlamLibrary.UseResolver(name =>
+        NativeModule.RegisterBuiltIn(SlamLibrary.LibraryName, name =>
         {
             lock (Missing)
             {
                 return !Missing.Contains(name) && table.TryGetValue(name, out var address) ? address : 0;
             }
         });
+        SlamLibrary.Rebind();
         return new Uninstall();
     }
 
@@ -201,6 +204,10 @@ internal static unsafe class FakeVexaSlam
 
     private sealed class Uninstall : IDisposable
     {
-        public void Dispose() => SlamLibrary.UseResolver(null);
+        public void Dispose()
+        {
+            NativeModule.UnregisterBuiltIn(SlamLibrary.LibraryName);
+            SlamLibrary.Rebind();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Native;
 using Slam.Native;
 
 namespace ArGuide.Tests.Slam;
@@ -97,11 +98,19 @@ public class NativePluginTests : IDisposable
         FakeVexaSlam.Missing.Add("vexaSlamGetVersion");
         var version = default(VexaSlamVersion);
 
-        var e = Assert.Throws<EntryPointNotFoundException>(() => NativePlugin.vexaSlamGetVersion(ref version));
+        var e = Assert.Throws<NativeEntryPointNotFoundException>(() => NativePlugin.vexaSlamGetVersion(ref version));
         Assert.Contains("vexaSlamGetVersion", e.Message);
 
         NativePlugin.vexaSlamDestroy(7);
         Assert.Equal(["vexaSlamDestroy:7"], FakeVexaSlam.Calls);
+    }
+
+    [Fact]
+    public void Without_a_library_named_VexaSLAM_the_first_call_names_it()
+    {
+        fake.Dispose();
+        var e = Assert.Throws<NativeLibraryLoadException>(() => NativePlugin.vexaSlamDestroy(1));
+        Assert.Contains("VexaSLAM", e.Message);
     }
 
     [Fact]

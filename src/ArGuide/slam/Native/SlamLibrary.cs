@@ -1,11 +1,11 @@
-using NativeModule = Slam.Native.NativeModuleStandIn;
+using Engine.Native;
 
 namespace Slam.Native;
 
 /// <summary>
-/// Where the tracker's entry points come from: the library "VexaSLAM", opened at the first call
-/// and asked for each entry point by name at that entry point's first call. Tests can route the
-/// lookups elsewhere; every cached address is then looked up again.
+/// Where the tracker's entry points come from: the native module "VexaSLAM" (a configured
+/// library, a built-in stand-in or the system's search), opened at the first call and asked for
+/// each entry point by name at that entry point's first call.
 /// </summary>
 internal static class SlamLibrary
 {
@@ -13,21 +13,19 @@ internal static class SlamLibrary
 
     private static readonly object Gate = new();
     private static NativeModule? module;
-    private static Func<string, nint>? resolver;
     private static int generation;
 
-    /// <summary>Increases whenever the lookup changes, so cached addresses know they are stale.</summary>
+    /// <summary>Increases whenever the bindings are dropped, so cached addresses know they are stale.</summary>
     public static int Generation => Volatile.Read(ref generation);
 
     /// <summary>
-    /// Replaces the library lookup (null restores the real library). An address the lookup returns
-    /// must be a function with the entry point's native signature.
+    /// Drops the opened module and every cached entry point, so the next call opens "VexaSLAM"
+    /// afresh (after a stand-in was registered again under that name).
     /// </summary>
-    public static void UseResolver(Func<string, nint>? lookup)
+    public static void Rebind()
     {
         lock (Gate)
         {
-            resolver = lookup;
             module = null;
             generation++;
         }
@@ -35,20 +33,12 @@ internal static class SlamLibrary
 
     public static nint Resolve(string entryPoint)
     {
-        Func<string, nint>? lookup;
-        NativeModule? opened;
+        NativeModule opened;
         lock (Gate)
         {
-            lookup = resolver;
-            opened = lookup is null ? module ??= NativeModule.Open(LibraryName) : null;
+            opened = module ??= NativeModule.Open(LibraryName);
         }
 
-        var address = lookup is not null ? lookup(entryPoint) : opened!.GetExport(entryPoint);
-        if (address == 0)
-        {
-            throw new EntryPointNotFoundException($"native library \"{LibraryName}\" has no entry point \"{entryPoint}\"");
-        }
-
-        return address;
+        return opened.GetExport(entryPoint);
     }
 }

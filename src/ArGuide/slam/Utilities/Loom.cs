@@ -130,7 +130,7 @@ public class Loom : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error("Loom=======RunAction failed: " + e);
+            Log.Error("Loom=======RunAction failed: " + e.GetType().Name + ": " + e.Message);
         }
         finally
         {
@@ -203,7 +203,7 @@ public class Loom : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error("Loom=======action failed: " + e);
+            Log.Error("Loom=======action failed: " + e.GetType().Name + ": " + e.Message);
         }
     }
 

@@ -50,7 +50,8 @@ public class PinnedGCHandle : IDisposable
 
     private void Release()
     {
-        if (Interlocked.Exchange(ref disposed, 1) == 0)
+        // A constructor that refused its buffer leaves no handle behind for the finalizer.
+        if (Interlocked.Exchange(ref disposed, 1) == 0 && handle.IsAllocated)
         {
             handle.Free();
         }
