@@ -87,6 +87,19 @@ internal sealed class HostRig : IDisposable
 
     public List<HostCall> CallsSince(int index) => System.Calls.Skip(index).ToList();
 
+    /// <summary>Every callback so far came on the frame-loop thread from inside OnUpdateLoop, and every record decodes.</summary>
+    public void AssertCallbacksWellFormed()
+    {
+        Assert.All(System.Calls, c =>
+        {
+            Assert.True(c.InsideLoop, $"{c} came outside OnUpdateLoop");
+            Assert.Equal(System.MainThread, c.Thread);
+        });
+        var groups = Venue.Floors.Select(f => f.Id).ToHashSet();
+        Assert.All(System.Calls, c => RecordShapes.Check(c, groups));
+        Assert.False(Log.Contains("called with no handler registered"), "the host called a callback that was not registered");
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

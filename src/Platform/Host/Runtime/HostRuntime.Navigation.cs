@@ -239,6 +239,8 @@ public sealed partial class HostRuntime
     {
         if (arrivedAt is { } at && now - at >= ArrivalHoldSeconds - 1e-6)
         {
+            // The visitor walks the last steps up to the spot's door on their own.
+            autoWalkFollowsGuidance = false;
             EndGuidance($"host: guidance to {guidedFid} ended on arrival; CreateMap");
             SendMap();
         }
