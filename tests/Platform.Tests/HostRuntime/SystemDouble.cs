@@ -82,6 +82,15 @@ internal sealed class SystemDouble : Behaviour
         runtime.ScenarioSubmitRequested += text => Task.Run(() => Lib.OnSubmitComment(Ctx, text)).Wait();
     }
 
+    /// <summary>The scene is loaded again: a new bridge forgets the handle and registers on its next frame.</summary>
+    public void Reload()
+    {
+        Ctx = 0;
+        State = "Empty";
+        View = string.Empty;
+        BoardQueue = 0;
+    }
+
     /// <summary>The exit button during guidance: back to the map view, then tell the host.</summary>
     public int Exit()
     {
