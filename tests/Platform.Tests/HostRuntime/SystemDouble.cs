@@ -53,6 +53,9 @@ internal sealed class SystemDouble : Behaviour
 
     public bool InsideLoop { get; private set; }
 
+    /// <summary>Results to answer instead of the usual ones, by callback name.</summary>
+    public Dictionary<string, int> Results { get; } = [];
+
     public IReadOnlyList<HostCall> Calls => calls;
 
     public IEnumerable<HostCall> Named(string name) => calls.Where(c => c.Name == name);
@@ -140,6 +143,8 @@ internal sealed class SystemDouble : Behaviour
     private void Record(string name, string? text, int? value) =>
         calls.Add(new HostCall(name, text, value, Environment.CurrentManagedThreadId, InsideLoop, Time.FrameCount));
 
+    private int Answer(string name, int usual) => Results.TryGetValue(name, out int result) ? result : usual;
+
     private int SwitchScene(int type)
     {
         Record("SwitchScene", null, type);
@@ -185,13 +190,13 @@ internal sealed class SystemDouble : Behaviour
     private int SetScreenType(int type)
     {
         Record("SetScreenType", null, type);
-        return 0;
+        return Answer("SetScreenType", 0);
     }
 
     private int UpdatePosition(ReadOnlySpan<byte> text)
     {
         Record("UpdatePosition", Encoding.UTF8.GetString(text), null);
-        return 0;
+        return Answer("UpdatePosition", 0);
     }
 
     private int UpdateNaviPosition(ReadOnlySpan<byte> text)
@@ -209,7 +214,7 @@ internal sealed class SystemDouble : Behaviour
         }
 
         View = "Map";
-        return 0;
+        return Answer("CreateMap", 0);
     }
 
     private int CreateDestination(ReadOnlySpan<byte> text)
