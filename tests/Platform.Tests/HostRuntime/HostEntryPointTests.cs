@@ -92,6 +92,35 @@ public unsafe class HostEntryPointTests
         Assert.Equal(rig.System.Named("UpdatePosition").Count(), rig.Log.AllLines.Count(l => l == "host: UpdatePosition returned 7"));
     }
 
+    [Fact]
+    public void OnUpdateLoop_from_inside_one_of_its_callbacks_is_refused()
+    {
+        using var rig = new HostRig();
+        int? nested = null;
+        rig.System.OnCall = name => nested ??= name == "CreateMap" ? rig.Lib.OnUpdateLoop(rig.Ctx) : null;
+        rig.Started();
+        Assert.Equal(HostStatus.Failed, nested);
+        Assert.True(rig.Log.Contains("host: OnUpdateLoop called from inside one of the host's own callbacks; ignored"));
+    }
+
+    [Fact]
+    public void A_new_session_begun_inside_a_callback_ends_the_old_session_s_tick_there()
+    {
+        using var rig = new HostRig();
+        nint fresh = 0;
+        rig.System.OnCall = name =>
+        {
+            if (name == "SetScreenType" && fresh == 0)
+            {
+                fresh = rig.Lib.RegisterGlobalCallback(_ => 0, _ => 0);
+            }
+        };
+        rig.Step(HostRuntime.NotReadyCalls + 2);
+        Assert.NotEqual(0, fresh);
+        Assert.Equal(["SetLocalization", "SwitchScene", "SetScreenType"], rig.System.Calls.Select(c => c.Name));
+        Assert.NotEqual(0, rig.Lib.OnUpdateLoop(rig.Ctx));
+    }
+
     private static int Call(HostLibrary lib, string function, nint ctx) => function switch
     {
         "OnUpdateLoop" => lib.OnUpdateLoop(ctx),

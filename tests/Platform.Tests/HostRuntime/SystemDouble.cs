@@ -53,6 +53,9 @@ internal sealed class SystemDouble : Behaviour
 
     public bool InsideLoop { get; private set; }
 
+    /// <summary>Runs inside each callback, after it is recorded (to call back into the host from there).</summary>
+    public Action<string>? OnCall { get; set; }
+
     /// <summary>Results to answer instead of the usual ones, by callback name.</summary>
     public Dictionary<string, int> Results { get; } = [];
 
@@ -140,8 +143,11 @@ internal sealed class SystemDouble : Behaviour
         }
     }
 
-    private void Record(string name, string? text, int? value) =>
+    private void Record(string name, string? text, int? value)
+    {
         calls.Add(new HostCall(name, text, value, Environment.CurrentManagedThreadId, InsideLoop, Time.FrameCount));
+        OnCall?.Invoke(name);
+    }
 
     private int Answer(string name, int usual) => Results.TryGetValue(name, out int result) ? result : usual;
 
