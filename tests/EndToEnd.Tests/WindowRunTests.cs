@@ -51,6 +51,25 @@ public class WindowRunTests
     }
 
     [Fact]
+    [Trait("Category", "Window")]
+    public void WindowTurnsToLandscapeWhenTheSceneAllowsOnlyLandscape()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"arguide-land-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = Arguide.Run(needsDisplay: true, "--scene", "Demos/ShapesLandscape", "--frames", "5", "--screenshot", shot, "--unpaced");
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("window: turned to landscape 960x540", run.Stderr);
+            var image = Texture2D.FromPng(File.ReadAllBytes(shot));
+            Assert.Equal((960, 540), (image.Width, image.Height));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [Fact]
     public void HeadlessRunStepsTheFramesAndExitsCleanly()
     {
         var run = Arguide.Run(needsDisplay: false, "--headless", "--frames", "120", "--seed", "7");
@@ -71,7 +90,7 @@ public class WindowRunTests
     [InlineData("--screenshot shot.jpg --frames 3", "--screenshot: the file must end in .png")]
     [InlineData("--screenshot /no/such/dir/x.png --frames 3", "--screenshot: no folder \"/no/such/dir\"")]
     [InlineData("--screenshot x.png", "--screenshot: needs --frames N")]
-    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Shapes)")]
+    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Shapes, Demos/ShapesLandscape)")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless=yes", "--headless: takes no value")]
     [InlineData("--fast", "--fast: unknown option")]

@@ -7,8 +7,19 @@ namespace App.Demos;
 public static class DemoScenes
 {
     public const string Shapes = "Demos/Shapes";
+    public const string ShapesLandscape = "Demos/ShapesLandscape";
 
-    public static void Register() => Scenes.Register(Shapes, BuildShapes);
+    public static void Register()
+    {
+        Scenes.Register(Shapes, BuildShapes);
+        Scenes.Register(ShapesLandscape, () =>
+        {
+            // A scene that allows landscape only: the window turns to wider than tall.
+            Screen.AutorotateToPortrait = Screen.AutorotateToPortraitUpsideDown = false;
+            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            BuildShapes();
+        });
+    }
 
     /// <summary>A cube, a sphere and a cylinder on a floor, lit from above, under a caption.</summary>
     private static void BuildShapes()
