@@ -39,8 +39,15 @@ public class WindowRunTests
             Assert.True(green.Count > 2000, $"{green.Count} cylinder pixels");
             Assert.True(red.Average(p => p.X) < image.Width / 2.0, "the cube (at x < 0) is drawn right of centre: x is mirrored");
 
-            // The caption: white text near the top-left corner.
-            var caption = Where(image, c => c.r > 230 && c.g > 230 && c.b > 230);
+            // The marker over the sphere is drawn in the world through Draw2D.
+            Assert.True(Where(image, c => c.r > 200 && c.g > 170 && c.b < 90).Count > 300, "no yellow marker");
+
+            // The top view: a second camera's render texture shown in the bottom-right corner holds the cube too.
+            var inset = Where(image, c => c.r > c.g * 1.6 && c.r > c.b * 1.6).Count(p => p.X > 374 && p.Y < 166);
+            Assert.True(inset > 50, $"{inset} cube pixels in the top view");
+
+            // The caption: white text near the top-left corner (the inset's frame is white too, at the bottom).
+            var caption = Where(image, c => c.r > 230 && c.g > 230 && c.b > 230).Where(p => p.Y > image.Height / 2).ToList();
             Assert.True(caption.Count > 100, $"{caption.Count} caption pixels");
             Assert.All(caption, p => Assert.True(p.Y > image.Height * 0.85 && p.X < image.Width * 0.7, $"caption pixel at {p}"));
         }
