@@ -32,6 +32,7 @@ internal static unsafe class FakeVexaSlam
     public static VexaSlamState LastPoseStateSeen;
     public static float[] ProjectionGL = new float[16];
     public static float[]? ExtrinsicsGL;
+    public static Action? ExtrinsicsHook;
     public static float LastNear;
     public static float LastFar;
     public static string? SavedPath;
@@ -83,6 +84,7 @@ internal static unsafe class FakeVexaSlam
         LastPoseStateSeen = 0;
         ProjectionGL = new float[16];
         ExtrinsicsGL = null;
+        ExtrinsicsHook = null;
         LastNear = LastFar = 0;
         NextHandle = 0x5EED;
     }
@@ -174,6 +176,7 @@ internal static unsafe class FakeVexaSlam
     private static int ExtrinsicsToGL(float* extrinsics, float* result)
     {
         Record("vexaSlamConvertCameraExtrinsicsToGL");
+        ExtrinsicsHook?.Invoke();
         for (var i = 0; i < 16; i++) result[i] = ExtrinsicsGL is null ? extrinsics[i] : ExtrinsicsGL[i];
         return 0;
     }
