@@ -33,6 +33,7 @@ internal static unsafe class FakeVexaSlam
     public static float[] ProjectionGL = new float[16];
     public static float[]? ExtrinsicsGL;
     public static Action? ExtrinsicsHook;
+    public static Action? CreateHook;
     public static float LastNear;
     public static float LastFar;
     public static string? SavedPath;
@@ -85,6 +86,7 @@ internal static unsafe class FakeVexaSlam
         ProjectionGL = new float[16];
         ExtrinsicsGL = null;
         ExtrinsicsHook = null;
+        CreateHook = null;
         LastNear = LastFar = 0;
         NextHandle = 0x5EED;
     }
@@ -104,6 +106,7 @@ internal static unsafe class FakeVexaSlam
     private static int Create(int initType, byte* path, int mode, vexaSlamCameraIntrinsics* intrinsics, IntPtr* slam)
     {
         Record("vexaSlamCreate");
+        CreateHook?.Invoke();
         CreatedInitType = initType;
         CreatedPath = Marshal.PtrToStringUTF8((IntPtr)path);
         CreatedMode = mode;
