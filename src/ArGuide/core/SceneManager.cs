@@ -14,6 +14,9 @@ public sealed partial class SceneManager : Manager
     /// <summary>Screen kind set by the host: 0 the layout whose content sits lower, any other value the other.</summary>
     public int screenType = 1;
 
+    /// <summary>The camera that draws the scene: the viewer's.</summary>
+    public Engine.Rendering.Camera? attachCamera => ViewerCamera();
+
     /// <summary>Removes the map, if one is shown.</summary>
     public void RemoveMap()
     {
@@ -21,4 +24,6 @@ public sealed partial class SceneManager : Manager
     }
 
     partial void RemoveMapContent();
+
+    private Engine.Rendering.Camera? ViewerCamera() => SceneObject.FindFirst<Engine.Rendering.Camera>();
 }
