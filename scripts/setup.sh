@@ -6,6 +6,8 @@ need=()
 dpkg -s xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
 dpkg -s libgtk-3-0 >/dev/null 2>&1 || need+=(libgtk-3-0)
 dpkg -s fonts-droid-fallback >/dev/null 2>&1 || need+=(fonts-droid-fallback)
+# The host stand-in that the bridge tests bind to is C, compiled during the test run.
+command -v cc >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1 || need+=(gcc libc6-dev)
 if [ ${#need[@]} -gt 0 ]; then
   echo "setup: installing ${need[*]}" >&2
   SUDO=""
