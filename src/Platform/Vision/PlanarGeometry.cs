@@ -5,17 +5,21 @@ namespace Platform.Vision;
 /// <summary>Homography and pose steps shared by detection and tracking.</summary>
 internal static class PlanarGeometry
 {
+
     /// <summary>
-    /// RANSAC homography from reference points to frame points. Returns the row-major matrix and
-    /// the inlier mask, or none when no model was found.
+    /// Robust homography from reference points to frame points. Returns the row-major matrix and the
+    /// inlier mask, or none when no model was found. Detection uses the progressive sampler on matches
+    /// ordered best first: plain random sampling spends every iteration it is allowed on a frame
+    /// without the target. Following uses plain sampling, which stops early at its high inlier ratios.
     /// </summary>
-    public static (double[] H, byte[] Inliers)? FindHomography(Point2f[] reference, Point2f[] frame, double threshold, int iterations)
+    public static (double[] H, byte[] Inliers)? FindHomography(Point2f[] reference, Point2f[] frame, double threshold, int iterations,
+        HomographyMethods method)
     {
         if (reference.Length < 4) return null;
         using Mat src = Mat.FromArray(reference);
         using Mat dst = Mat.FromArray(frame);
         using var mask = new Mat();
-        using Mat h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, threshold, mask, iterations, 0.995);
+        using Mat h = Cv2.FindHomography(src, dst, method, threshold, mask, iterations, 0.995);
         if (h.Empty()) return null;
         double[] values = MatInterop.ToRowMajor3x3(h);
         if (values.Any(v => !double.IsFinite(v))) return null;
