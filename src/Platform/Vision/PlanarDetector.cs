@@ -123,7 +123,7 @@ public sealed class PlanarDetector : IDisposable
 
         TargetPose? pose = PlanarGeometry.SolvePose(ToObjectPoints(target, inRef), inFrame, k, Options.PoseMethod);
         if (pose is null) return DetectionResult.NotFound(target, "no pose fits the inliers", matchCount, inRef.Length);
-        (pose, inRef, inFrame) = PlanarGeometry.PrunePose(target, pose, inRef, inFrame, k, Options.RansacThreshold, Options.MinInliers);
+        (pose, inRef, inFrame) = PlanarGeometry.PrunePose(target, pose, inRef, inFrame, k, Options.RansacThreshold, Options.MinInliers, Options.PoseMethod);
 
         // The fitted homography has two more degrees of freedom than a rigid plane and spends them on
         // keypoint noise, which shows most at the corners; the pose is the steadier estimate, so the

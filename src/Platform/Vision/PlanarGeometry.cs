@@ -64,10 +64,10 @@ internal static class PlanarGeometry
     }
 
     /// <summary>
-    /// Target-to-camera pose from plane points and their pixels: the chosen solver, then a
-    /// Levenberg–Marquardt refinement of the reprojection error over all points (the closed-form
-    /// planar solvers alone are noticeably off for views square to the target). None when the solver
-    /// fails or puts the target behind the camera.
+    /// Target-to-camera pose from plane points and their pixels. SQPnP finds the global optimum on
+    /// its own; after IPPE or EPnP a Levenberg–Marquardt refinement of the reprojection error follows
+    /// (alone they are noticeably off for views square to the target). None when the solver fails or
+    /// puts the target behind the camera.
     /// </summary>
     public static TargetPose? SolvePose(Point3f[] objectPoints, Point2f[] imagePoints, CameraIntrinsics intrinsics, SolvePnPMethod method)
     {
@@ -81,7 +81,7 @@ internal static class PlanarGeometry
             using var rvec = new Mat();
             using var tvec = new Mat();
             Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, false, method);
-            if (method != SolvePnPMethod.Iterative) Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, true, SolvePnPMethod.Iterative);
+            if (method is SolvePnPMethod.IPPE or SolvePnPMethod.EPNP) Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, true, SolvePnPMethod.Iterative);
             double[] r = ToVector(rvec), t = ToVector(tvec);
             if (r.Concat(t).Any(v => !double.IsFinite(v)) || t[2] <= 0) return null;
             return TargetPose.FromRotationVector(r, t);
@@ -100,7 +100,7 @@ internal static class PlanarGeometry
     /// would leave fewer than <paramref name="minPoints"/>.
     /// </summary>
     public static (TargetPose Pose, Point2f[] Reference, Point2f[] Frame) PrunePose(PlanarTarget target, TargetPose pose,
-        Point2f[] reference, Point2f[] frame, CameraIntrinsics k, double threshold, int minPoints)
+        Point2f[] reference, Point2f[] frame, CameraIntrinsics k, double threshold, int minPoints, SolvePnPMethod method)
     {
         for (int round = 0; round < 2; round++)
         {
@@ -117,7 +117,7 @@ internal static class PlanarGeometry
             }
             if (keepRef.Count == reference.Length || keepRef.Count < minPoints) break;
             Point2f[] r = keepRef.ToArray(), f = keepFrame.ToArray();
-            if (SolvePose(PlanarDetector.ToObjectPoints(target, r), f, k, SolvePnPMethod.Iterative) is not { } refined) break;
+            if (SolvePose(PlanarDetector.ToObjectPoints(target, r), f, k, method) is not { } refined) break;
             (pose, reference, frame) = (refined, r, f);
         }
         return (pose, reference, frame);

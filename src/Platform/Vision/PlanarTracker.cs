@@ -209,7 +209,7 @@ public sealed class PlanarTracker : IDisposable
         Point2f[] r = inRef.ToArray(), f = inPts.ToArray();
         TargetPose? pose = PlanarGeometry.SolvePose(PlanarDetector.ToObjectPoints(t.Target, r), f, k, Options.Detector.PoseMethod);
         if (pose is null) return false;
-        (pose, r, f) = PlanarGeometry.PrunePose(t.Target, pose, r, f, k, Options.TrackThreshold, Options.MinTrackPoints);
+        (pose, r, f) = PlanarGeometry.PrunePose(t.Target, pose, r, f, k, Options.TrackThreshold, Options.MinTrackPoints, Options.Detector.PoseMethod);
         double[] posed = PlanarGeometry.HomographyOf(t.Target, pose, k);
         Point2f[] corners = PlanarGeometry.Transform(posed, t.Target.ReferenceCorners());
         if (!PlanarGeometry.IsPlausibleOutline(corners, width, height, Options.Detector.MinAreaPixels)) return false;
