@@ -4,21 +4,18 @@ namespace Platform.Vision;
 
 /// <summary>
 /// Finds planar targets in gray camera frames: binary features, brute-force Hamming matching with a
-/// ratio test, a RANSAC homography and a PnP pose.
+/// ratio test, a robust homography, a guided second matching pass and a refined PnP pose.
 /// <para>
 /// Frames may have any size: the intrinsics are scaled to the frame (a frame is taken to be the
-/// camera picture resized). One instance is meant for one thread at a time; it keeps native
-/// matrices for the targets it has seen, released by <see cref="Dispose"/>.
+/// camera picture resized). One instance is meant for one thread at a time; <see cref="Dispose"/>
+/// releases its native feature detectors.
 /// </para>
 /// </summary>
 public sealed class PlanarDetector : IDisposable
 {
-    private const int Neighbours = 3;
-
     private readonly ORB orb;
     private readonly ORB windowOrb;
-    private readonly BFMatcher matcher = new(NormTypes.Hamming, crossCheck: false);
-    private readonly Dictionary<PlanarTarget, Mat> targetDescriptors = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PlanarTarget, int[]> targetSpots = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
 
     public PlanarDetector(CameraIntrinsics intrinsics, DetectorOptions? options = null)
@@ -66,11 +63,8 @@ public sealed class PlanarDetector : IDisposable
         return targets.Select(t => Match(t ?? throw new ArgumentException("The target list holds a null entry.", nameof(targets)), features)).ToArray();
     }
 
-    /// <summary>Drops the native copy of a target's descriptors kept since it was last looked for.</summary>
-    public void Forget(PlanarTarget target)
-    {
-        if (targetDescriptors.Remove(target, out Mat? mat)) mat.Dispose();
-    }
+    /// <summary>Drops what the detector keeps about a target since it was last looked for.</summary>
+    public void Forget(PlanarTarget target) => targetSpots.Remove(target);
 
     internal FrameFeatures ExtractFeatures(Mat gray, Mat? mask)
     {
@@ -129,7 +123,7 @@ public sealed class PlanarDetector : IDisposable
 
         TargetPose? pose = PlanarGeometry.SolvePose(ToObjectPoints(target, inRef), inFrame, k, Options.PoseMethod);
         if (pose is null) return DetectionResult.NotFound(target, "no pose fits the inliers", matchCount, inRef.Length);
-        (pose, inRef, inFrame) = PlanarGeometry.PrunePose(target, pose, inRef, inFrame, k, Options.RansacThreshold, Options.MinInliers);
+        (pose, inRef, inFrame) = PlanarGeometry.PrunePose(target, pose, inRef, inFrame, k, Options.RansacThreshold, Options.MinInliers, Options.PoseMethod);
 
         // The fitted homography has two more degrees of freedom than a rigid plane and spends them on
         // keypoint noise, which shows most at the corners; the pose is the steadier estimate, so the
@@ -184,7 +178,7 @@ public sealed class PlanarDetector : IDisposable
 
     private (double[] H, Point2f[] InRef, Point2f[] InFrame)? Fit(Point2f[] reference, Point2f[] framePoints)
     {
-        var model = PlanarGeometry.FindHomography(reference, framePoints, Options.RansacThreshold, Options.RansacIterations);
+        var model = PlanarGeometry.FindHomography(reference, framePoints, Options.RansacThreshold, Options.RansacIterations, HomographyMethods.USAC_PROSAC);
         if (model is null) return null;
         (double[] h, byte[] mask) = model.Value;
         var inRef = new List<Point2f>(mask.Length);
@@ -205,64 +199,55 @@ public sealed class PlanarDetector : IDisposable
         return points;
     }
 
-    /// <summary>Ratio-tested matches, one per target feature (the closest frame feature wins).</summary>
+    /// <summary>Ratio-tested matches, one per target feature (the closest frame feature wins), best first.</summary>
     private (Point2f[] Reference, Point2f[] Frame) MatchFeatures(PlanarTarget target, FrameFeatures frame)
     {
-        Mat train = DescriptorsOf(target);
-        DMatch[][] knn = matcher.KnnMatch(frame.Descriptors, train, Neighbours);
-        IReadOnlyList<Point2f> refPoints = target.ReferencePoints;
-        // The same picture spot appears once per feature scale with near-identical descriptors, so the
-        // ratio test compares against the nearest neighbour that lies elsewhere on the picture.
-        float sameSpot = 0.02f * Math.Max(target.ReferenceWidth, target.ReferenceHeight);
-        float sameSpotSquared = sameSpot * sameSpot;
-        var best = new Dictionary<int, DMatch>();
-        foreach (DMatch[] candidates in knn)
+        int[] spots = SpotsOf(target);
+        int n = frame.Keypoints.Length;
+        var bestIndex = new int[n];
+        var bestDistance = new int[n];
+        var rivalDistance = new int[n];
+        HammingMatcher.Match(frame.DescriptorBytes, target.Descriptors.Span, spots, Options.MaxDescriptorDistance, bestIndex, bestDistance, rivalDistance);
+
+        var best = new Dictionary<int, (int Query, int Distance)>();
+        for (int i = 0; i < n; i++)
         {
-            if (candidates.Length == 0) continue;
-            DMatch first = candidates[0];
-            if (first.Distance > Options.MaxDescriptorDistance) continue;
-            Point2f at = refPoints[first.TrainIdx];
-            float? rival = null;
-            for (int j = 1; j < candidates.Length; j++)
-            {
-                Point2f other = refPoints[candidates[j].TrainIdx];
-                float dx = other.X - at.X, dy = other.Y - at.Y;
-                if (dx * dx + dy * dy > sameSpotSquared) { rival = candidates[j].Distance; break; }
-            }
-            if (rival is { } r && first.Distance >= Options.MatchRatio * r) continue;
-            if (best.TryGetValue(first.TrainIdx, out DMatch kept) && kept.Distance <= first.Distance) continue;
-            best[first.TrainIdx] = first;
+            int j = bestIndex[i];
+            if (j < 0 || bestDistance[i] >= Options.MatchRatio * rivalDistance[i]) continue;
+            if (best.TryGetValue(j, out var kept) && kept.Distance <= bestDistance[i]) continue;
+            best[j] = (i, bestDistance[i]);
         }
 
-        var reference = new Point2f[best.Count];
-        var framePoints = new Point2f[best.Count];
-        int n = 0;
-        foreach (DMatch m in best.Values)
+        // Closest descriptors first: the robust fit draws its samples in this order.
+        var ordered = best.OrderBy(e => e.Value.Distance).ToArray();
+        IReadOnlyList<Point2f> refPoints = target.ReferencePoints;
+        var reference = new Point2f[ordered.Length];
+        var framePoints = new Point2f[ordered.Length];
+        for (int m = 0; m < ordered.Length; m++)
         {
-            reference[n] = refPoints[m.TrainIdx];
-            framePoints[n] = frame.Keypoints[m.QueryIdx].Pt;
-            n++;
+            reference[m] = refPoints[ordered[m].Key];
+            framePoints[m] = frame.Keypoints[ordered[m].Value.Query].Pt;
         }
         return (reference, framePoints);
     }
 
-    private Mat DescriptorsOf(PlanarTarget target)
+    private int[] SpotsOf(PlanarTarget target)
     {
-        if (!targetDescriptors.TryGetValue(target, out Mat? mat))
+        if (!targetSpots.TryGetValue(target, out int[]? spots))
         {
-            mat = MatInterop.FromBytes(target.Descriptors.Span, target.Keypoints.Count, PlanarTarget.DescriptorLength);
-            targetDescriptors.Add(target, mat);
+            // The same picture spot appears once per feature scale with near-identical descriptors;
+            // the ratio test must not count those as rivals.
+            spots = HammingMatcher.Spots(target.ReferencePoints, 0.02f * Math.Max(target.ReferenceWidth, target.ReferenceHeight));
+            targetSpots.Add(target, spots);
         }
-        return mat;
+        return spots;
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        foreach (Mat mat in targetDescriptors.Values) mat.Dispose();
-        targetDescriptors.Clear();
-        matcher.Dispose();
+        targetSpots.Clear();
         windowOrb.Dispose();
         orb.Dispose();
     }

@@ -9,7 +9,7 @@ namespace Platform.Vision;
 /// frame in which both failed) → Searching. Every few frames a followed target is re-anchored on its
 /// own features near where it is expected, so following does not drift.
 /// <para>
-/// Cost is kept low: one flow call per frame for all tracked targets; while any
+/// Cost is kept low: the flow works only on the part of the frame around each tracked target; while any
 /// target is tracked the others are searched only every few frames, and the search ignores the
 /// tracked pictures. One instance is meant for one thread at a time; <see cref="Dispose"/> releases
 /// its native buffers.
@@ -17,6 +17,8 @@ namespace Platform.Vision;
 /// </summary>
 public sealed class PlanarTracker : IDisposable
 {
+    private static readonly TermCriteria FlowCriteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 12, 0.05);
+
     private readonly PlanarDetector detector;
     private readonly TargetTrack[] tracks;
     private readonly Mat previousFrame = new();
@@ -133,32 +135,48 @@ public sealed class PlanarTracker : IDisposable
 
     private void FollowAll(TargetTrack[] followed, Mat from, Mat to, CameraIntrinsics k, List<TargetTrack> failed)
     {
-        int width = to.Width, height = to.Height;
-        Point2f[] start = followed.SelectMany(t => t.Points).ToArray();
-        Point2f[] end = (Point2f[])start.Clone();
-        var window = new Size(Options.FlowWindow, Options.FlowWindow);
-        var criteria = new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
+        foreach (TargetTrack t in followed)
         {
-            Cv2.CalcOpticalFlowPyrLK(from, to, start, ref end, out byte[] status, out _, window, Options.FlowLevels, criteria, OpticalFlowFlags.None, 1e-4);
+            (Point2f[] moved, byte[] status) = Flow(t.Points, from, to);
+            if (!FollowOne(t, t.References, moved, status, to.Width, to.Height, k)) failed.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// Pyramidal optical flow of <paramref name="start"/> from one frame to the next, checked by
+    /// following each point back. Each target gets its own call on the part of the frame its points
+    /// can reach (the flow carries a point about half a window per level, doubled per level), so only
+    /// that part is reduced and differentiated, however the targets are spread over the frame.
+    /// </summary>
+    private (Point2f[] Moved, byte[] Status) Flow(Point2f[] start, Mat from, Mat to)
+    {
+        int width = to.Width, height = to.Height;
+        int reach = (Options.FlowWindow / 2 + 2) << Options.FlowLevels;
+        int x0 = Math.Max(0, (int)start.Min(p => p.X) - reach), y0 = Math.Max(0, (int)start.Min(p => p.Y) - reach);
+        int x1 = Math.Min(width, (int)start.Max(p => p.X) + reach + 1), y1 = Math.Min(height, (int)start.Max(p => p.Y) + reach + 1);
+        var window = new Rect(x0, y0, x1 - x0, y1 - y0);
+        Point2f[] local = start.Select(p => new Point2f(p.X - x0, p.Y - y0)).ToArray();
+        Point2f[] end = (Point2f[])local.Clone();
+        var size = new Size(Options.FlowWindow, Options.FlowWindow);
+        byte[] status;
+        using (var a = new Mat(from, window))
+        using (var b = new Mat(to, window))
+        {
+            Cv2.CalcOpticalFlowPyrLK(a, b, local, ref end, out status, out _, size, Options.FlowLevels, FlowCriteria, OpticalFlowFlags.None, 1e-4);
             if (Options.FlowBackThreshold > 0)
             {
-                Point2f[] back = (Point2f[])start.Clone();
-                Cv2.CalcOpticalFlowPyrLK(to, from, end, ref back, out byte[] backStatus, out _, window, Options.FlowLevels, criteria, OpticalFlowFlags.UseInitialFlow, 1e-4);
+                Point2f[] back = (Point2f[])local.Clone();
+                Cv2.CalcOpticalFlowPyrLK(b, a, end, ref back, out byte[] backStatus, out _, size, Options.FlowLevels, FlowCriteria, OpticalFlowFlags.UseInitialFlow, 1e-4);
                 double limit = Options.FlowBackThreshold * Options.FlowBackThreshold;
                 for (int i = 0; i < status.Length; i++)
                 {
-                    double dx = back[i].X - start[i].X, dy = back[i].Y - start[i].Y;
+                    double dx = back[i].X - local[i].X, dy = back[i].Y - local[i].Y;
                     if (backStatus[i] == 0 || dx * dx + dy * dy > limit) status[i] = 0;
                 }
             }
-            int offset = 0;
-            foreach (TargetTrack t in followed)
-            {
-                int n = t.Points.Length;
-                if (!FollowOne(t, t.References, end.AsSpan(offset, n), status.AsSpan(offset, n), width, height, k)) failed.Add(t);
-                offset += n;
-            }
         }
+        for (int i = 0; i < end.Length; i++) end[i] = new Point2f(end[i].X + x0, end[i].Y + y0);
+        return (end, status);
     }
 
     private bool FollowOne(TargetTrack t, Point2f[] references, ReadOnlySpan<Point2f> moved, ReadOnlySpan<byte> status, int width, int height, CameraIntrinsics k)
@@ -174,7 +192,7 @@ public sealed class PlanarTracker : IDisposable
         }
         if (refs.Count < Options.MinTrackPoints) return false;
 
-        var model = PlanarGeometry.FindHomography(refs.ToArray(), pts.ToArray(), Options.TrackThreshold, 500);
+        var model = PlanarGeometry.FindHomography(refs.ToArray(), pts.ToArray(), Options.TrackThreshold, 500, HomographyMethods.Ransac);
         if (model is null) return false;
         (double[] h, byte[] mask) = model.Value;
         var inRef = new List<Point2f>(refs.Count);
@@ -191,7 +209,7 @@ public sealed class PlanarTracker : IDisposable
         Point2f[] r = inRef.ToArray(), f = inPts.ToArray();
         TargetPose? pose = PlanarGeometry.SolvePose(PlanarDetector.ToObjectPoints(t.Target, r), f, k, Options.Detector.PoseMethod);
         if (pose is null) return false;
-        (pose, r, f) = PlanarGeometry.PrunePose(t.Target, pose, r, f, k, Options.TrackThreshold, Options.MinTrackPoints);
+        (pose, r, f) = PlanarGeometry.PrunePose(t.Target, pose, r, f, k, Options.TrackThreshold, Options.MinTrackPoints, Options.Detector.PoseMethod);
         double[] posed = PlanarGeometry.HomographyOf(t.Target, pose, k);
         Point2f[] corners = PlanarGeometry.Transform(posed, t.Target.ReferenceCorners());
         if (!PlanarGeometry.IsPlausibleOutline(corners, width, height, Options.Detector.MinAreaPixels)) return false;
