@@ -17,7 +17,7 @@ public static class DemoScenes
         {
             // A scene that allows landscape only: the window turns to wider than tall.
             Screen.AutorotateToPortrait = Screen.AutorotateToPortraitUpsideDown = false;
-            Screen.Orientation = ScreenOrientation.LandscapeLeft;
+            Screen.Orientation = Engine.ScreenOrientation.LandscapeLeft;
             BuildShapes();
         });
     }

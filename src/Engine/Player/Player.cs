@@ -1,3 +1,5 @@
+using Engine.Devices;
+
 namespace Engine;
 
 /// <summary>
@@ -23,6 +25,8 @@ public sealed class Player : IDisposable
         Screen.Reset(width, height);
         Application.Reset(host.IsHeadless);
         Input.Reset();
+        CameraDevices.Reset();
+        SimulatedPhone.Reset();
         EngineRandom.Seed(1);
     }
 
@@ -50,6 +54,8 @@ public sealed class Player : IDisposable
         Time.Advance(dt);
         World.BeginFrame();
         host.PollInput();
+        SimulatedPhone.ApplyInput((float)dt);
+        CameraDevices.BeginFrame();
         World.RunUpdates();
         World.RunLateUpdates();
         FrameEnded?.Invoke();
