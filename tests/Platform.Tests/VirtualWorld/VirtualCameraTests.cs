@@ -124,6 +124,21 @@ public class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void AClockThatStartsAgainRestartsTheCadence()
+    {
+        using var camera = new VirtualCamera(VirtualRoom.Default, VirtualWorldTestKit.Art);
+        camera.Start(1280, 720, 1);
+        player.Step(30, 1.0 / 30);
+        Assert.NotNull(camera.TakeNewFrame());
+        Assert.Null(camera.TakeNewFrame());
+
+        // A new player begins at scene time zero, long before the next picture was due.
+        using var next = Player.StartHeadless();
+        next.Step();
+        Assert.NotNull(camera.TakeNewFrame());
+    }
+
+    [Fact]
     public void LastCameraIsThePoseThePictureWasFilmedFrom()
     {
         var camera = new VirtualCamera(VirtualRoom.Default, VirtualWorldTestKit.Art);
