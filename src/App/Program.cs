@@ -1,6 +1,10 @@
 using App.CommandLine;
 using App.Demos;
+using Content;
+using Content.Scenes;
 using Engine;
+using Engine.Native;
+using Platform.VirtualWorld;
 
 namespace App;
 
@@ -16,7 +20,14 @@ public static class Program
         RunOptions options;
         try
         {
-            options = OptionParser.Parse(args);
+            // Library bindings first: "--native NAME=PATH" points a library name at a file.
+            var rest = NativeModule.ConfigureFromArguments(args);
+            options = OptionParser.Parse(rest);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
         }
         catch (OptionException e)
         {
@@ -30,8 +41,10 @@ public static class Program
             return ExitOk;
         }
 
+        ContentLibrary.Register();
         DemoScenes.Register();
-        var scene = options.Scene ?? DemoScenes.Shapes;
+        PlatformSetup.Install(options);
+        var scene = options.Scene ?? AppScenes.Launcher;
         if (!Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"arguide: --scene: no scene registered at \"{scene}\" (known: {string.Join(", ", Scenes.Paths.Order())})");

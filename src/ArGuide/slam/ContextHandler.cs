@@ -13,8 +13,9 @@ public sealed class ContextHandler : IDisposable
 {
     public const string DataPathError = "dataPath cannot be null or empty!";
 
-    // The gray frame is the camera picture turned by a half turn, and the tracker's target plane
-    // stands where the scene's content lies flat: undo both around the converted pose.
+    // The gray frame is the camera picture turned by a half turn (undone by the turn about z on
+    // the left); the turn by -90 degrees about x on the right takes the content's axes onto the
+    // tracker's target axes.
     private static readonly Matrix4x4 HalfTurnZ = new()
     {
         m00 = -1f,

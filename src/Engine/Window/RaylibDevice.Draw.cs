@@ -45,13 +45,15 @@ internal sealed partial class RaylibDevice
         Rlgl.DisableDepthMask();
         if (overlay) Rlgl.DisableDepthTest();
         else Rlgl.EnableDepthTest();
-        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture));
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
         var identity = model.isIdentity;
         for (var start = 0; start < indices.Length; start += TrianglesPerChunk * 3)
         {
             var count = Math.Min(TrianglesPerChunk * 3, indices.Length - start);
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.Begin(RlTriangles);
+            // After Begin: starting a draw of another kind resets the batch's texture to the default.
+            Rlgl.SetTexture(textureId);
             for (var i = start; i < start + count; i++)
             {
                 var v = vertices[indices[i]];

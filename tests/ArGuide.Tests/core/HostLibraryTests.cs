@@ -148,6 +148,22 @@ public sealed class HostLibraryTests : IDisposable
     }
 
     [Fact]
+    public unsafe void ACallbackArrivingAfterItsHandlerWasRemovedFails()
+    {
+        using var log = new LogCapture();
+        stub.Host.RegisterNaviCallback(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0, _ => 0);
+        stub.Host.RemoveCallback();
+
+        fixed (byte* text = "{}\0"u8)
+        {
+            Assert.Equal(-1, HostCallbacks.InvokeText(HostCallbacks.TextSlot.CreateMap, text));
+        }
+
+        Assert.Equal(-1, HostCallbacks.InvokeInt(HostCallbacks.IntSlot.SetScreenType, 1));
+        Assert.Contains(log.Lines(LogLevel.Error), l => l.Contains("CreateMap") && l.Contains("no handler"));
+    }
+
+    [Fact]
     public void CallbacksMadeFromInsideTheTickRunOnTheCallingThread()
     {
         var threads = new List<int>();

@@ -36,6 +36,17 @@ internal static class HostStubLibrary
                 $"building the C test library with {script} failed ({process.ExitCode}); a C compiler (cc) is needed:\n{stdout.Result}{stderr.Result}");
         }
 
+        // The library stays loaded until the process ends; the folder goes with the process.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(output, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
         return output;
     }
 

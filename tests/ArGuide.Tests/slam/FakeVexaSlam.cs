@@ -32,6 +32,8 @@ internal static unsafe class FakeVexaSlam
     public static VexaSlamState LastPoseStateSeen;
     public static float[] ProjectionGL = new float[16];
     public static float[]? ExtrinsicsGL;
+    public static Action? ExtrinsicsHook;
+    public static Action? CreateHook;
     public static float LastNear;
     public static float LastFar;
     public static string? SavedPath;
@@ -83,6 +85,8 @@ internal static unsafe class FakeVexaSlam
         LastPoseStateSeen = 0;
         ProjectionGL = new float[16];
         ExtrinsicsGL = null;
+        ExtrinsicsHook = null;
+        CreateHook = null;
         LastNear = LastFar = 0;
         NextHandle = 0x5EED;
     }
@@ -102,6 +106,7 @@ internal static unsafe class FakeVexaSlam
     private static int Create(int initType, byte* path, int mode, vexaSlamCameraIntrinsics* intrinsics, IntPtr* slam)
     {
         Record("vexaSlamCreate");
+        CreateHook?.Invoke();
         CreatedInitType = initType;
         CreatedPath = Marshal.PtrToStringUTF8((IntPtr)path);
         CreatedMode = mode;
@@ -174,6 +179,7 @@ internal static unsafe class FakeVexaSlam
     private static int ExtrinsicsToGL(float* extrinsics, float* result)
     {
         Record("vexaSlamConvertCameraExtrinsicsToGL");
+        ExtrinsicsHook?.Invoke();
         for (var i = 0; i < 16; i++) result[i] = ExtrinsicsGL is null ? extrinsics[i] : ExtrinsicsGL[i];
         return 0;
     }
