@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Platform.Tests.HostSimulator;
 
 /// <summary>
-/// Checks a host record the way the system's decoders read it: one JSON object per record, the
-/// documented keys exactly (a misspelt key would decode as zero or empty), numbers where
-/// numbers go, <c>FID</c> and <c>time</c> as strings, and every <c>groupID</c> one of the map's.
+/// Checks a host record: it decodes with the system's own decoders into the fields the text
+/// carries, and the text has the documented keys exactly (a misspelt key would decode as zero
+/// or empty and go unnoticed), numbers where numbers go, <c>FID</c> and <c>time</c> as strings,
+/// and every <c>groupID</c> one of the map's.
 /// </summary>
 internal static class RecordShapes
 {
@@ -19,6 +20,7 @@ internal static class RecordShapes
             return;
         }
 
+        Decoded(call.Name, call.Text, groupIds);
         using var document = JsonDocument.Parse(call.Text);
         var root = document.RootElement;
         Assert.Equal(JsonValueKind.Object, root.ValueKind);
@@ -87,6 +89,55 @@ internal static class RecordShapes
                 break;
             default:
                 Assert.Fail($"{call.Name} carries no record");
+                break;
+        }
+    }
+
+    /// <summary>What the system's decoder makes of the text agrees with the text.</summary>
+    private static void Decoded(string callback, string text, IReadOnlySet<int> groupIds)
+    {
+        using var document = JsonDocument.Parse(text);
+        var root = document.RootElement;
+        switch (callback)
+        {
+            case "CreateMap":
+                var map = HostRecords.Decode<MapData>(text);
+                Assert.Equal(root.GetProperty("groups").EnumerateArray().Select(g => g.GetProperty("groupID").GetInt32()), map.groups.Select(g => g.groupID));
+                Assert.Equal(
+                    root.GetProperty("groups").EnumerateArray().SelectMany(g => g.GetProperty("poiDatas").EnumerateArray()).Select(p => p.GetProperty("FID").GetString()),
+                    map.groups.SelectMany(g => g.poiDatas).Select(p => p.FID));
+                break;
+            case "UpdatePosition":
+                var user = HostRecords.Decode<UserCoordData>(text);
+                Assert.Equal(Json.Position(root), new Platform.Host.VenuePosition(user.x, user.y, user.groupID));
+                break;
+            case "CreateDestination":
+                var destination = HostRecords.Decode<DestinationData>(text);
+                Assert.Equal(root.GetProperty("FID").GetString(), destination.FID);
+                Assert.Equal(root.GetProperty("time").GetString(), destination.time);
+                Assert.Equal(root.GetProperty("distance").GetSingle(), destination.distance);
+                break;
+            case "CreatePath":
+                var path = HostRecords.Decode<PathData>(text);
+                Assert.NotEmpty(path.pathSlices);
+                Assert.All(path.pathSlices, slice => Assert.NotEmpty(slice.pathNodes));
+                Assert.Equal(Json.Path(text).Select(p => p.Group), path.pathSlices.Select(p => p.groupID));
+                Assert.Equal(Json.Path(text)[0].Nodes[0], (path.pathSlices[0].pathNodes[0].x, path.pathSlices[0].pathNodes[0].y));
+                break;
+            case "UpdateNaviPosition":
+                var navi = HostRecords.Decode<NaviUserCoordData>(text);
+                var (naviText, type, real) = Json.Navi(text);
+                Assert.Equal((naviText, type), (navi.naviText, navi.type));
+                Assert.Equal(real, new Platform.Host.VenuePosition(navi.realPosition.x, navi.realPosition.y, navi.realPosition.groupID));
+                Assert.Contains(navi.realPosition.groupID, groupIds);
+                break;
+            case "CreateTags":
+                var tags = HostRecords.Decode<DanmakuTagData>(text);
+                Assert.Equal(root.GetProperty("tagSlices").EnumerateArray().Select(r => r.GetProperty("tags").GetArrayLength()), tags.tagSlices.Select(r => r.tags.Count));
+                break;
+            case "InsertDanmaku":
+                var pool = HostRecords.Decode<DanmakuPoolData>(text);
+                Assert.Equal(root.GetProperty("danmaku").EnumerateArray().Select(d => d.GetString()), pool.danmaku);
                 break;
         }
     }
