@@ -4,7 +4,7 @@ using Content;
 using Content.Scenes;
 using Engine;
 using Engine.Native;
-using Platform.VirtualWorld;
+using Platform.Host.Runtime;
 
 namespace App;
 
@@ -18,11 +18,18 @@ public static class Program
     public static int Main(string[] args)
     {
         RunOptions options;
+        HostOptions hostOptions;
         try
         {
             // Library bindings first: "--native NAME=PATH" points a library name at a file.
             var rest = NativeModule.ConfigureFromArguments(args);
-            options = OptionParser.Parse(rest);
+            hostOptions = HostOptions.Parse(rest);
+            options = OptionParser.Parse([.. hostOptions.Remaining]);
+        }
+        catch (HostOptionException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
         }
         catch (ArgumentException e)
         {
@@ -38,12 +45,12 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(HelpText.Text);
+            Console.Out.WriteLine(HostOptions.HelpText);
             return ExitOk;
         }
 
         ContentLibrary.Register();
         DemoScenes.Register();
-        PlatformSetup.Install(options);
         var scene = options.Scene ?? AppScenes.Launcher;
         if (!Scenes.Exists(scene))
         {
@@ -53,7 +60,8 @@ public static class Program
 
         try
         {
-            return Runner.Run(options, scene);
+            var platform = PlatformSetup.Install(options, hostOptions);
+            return Runner.Run(options, scene, platform);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
