@@ -42,6 +42,7 @@ public sealed partial class Canvas : UIBehaviour
             if (registered)
             {
                 Register();
+                PlaceOnScreen();
             }
         }
     }
@@ -158,6 +159,7 @@ public sealed partial class Canvas : UIBehaviour
         AllEnabled.Add(this);
         Register();
         MarkStructureChanged();
+        PlaceOnScreen();
     }
 
     protected internal override void OnDisable()
@@ -200,6 +202,15 @@ public sealed partial class Canvas : UIBehaviour
         }
 
         registered = false;
+    }
+
+    /// <summary>Covers the screen now when this is a root overlay canvas (the update keeps it so).</summary>
+    private void PlaceOnScreen()
+    {
+        if (IsRootCanvas && EffectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            ApplyScreenScaling();
+        }
     }
 
     /// <summary>Sizes and places a root overlay canvas over the screen.</summary>
