@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+using BackgroundPlayer.Webcam;
+using BenchmarkDotNet.Attributes;
+using Vector2 = Engine.Vector2;
+using Engine.Devices;
+using OpenCvSharp;
+
+namespace ArGuide.Bench.Camera;
+
+/// <summary>
+/// Gray conversion of a 1280 × 720 camera picture to 640 × 480 with the cover crop, against
+/// OpenCV's routes to the same crop, size, mirror and row order, single thread.
+/// </summary>
+[MemoryDiagnoser]
+public class GrayConversionBenchmark
+{
+    private CameraFrame frame = null!;
+    private AffineTransform.AffineVectors map;
+    private Mat source = null!;
+    private Mat resized = null!;
+    private Mat gray = null!;
+    private Mat warpMatrix = null!;
+    private byte[] copyTarget = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Cv2.SetNumThreads(1);
+        var random = new Random(7);
+        var rgba = new byte[1280 * 720 * 4];
+        random.NextBytes(rgba);
+        frame = new CameraFrame(1280, 720, rgba);
+        map = WebcamAffineTools.AffineTransform(1280, 720, 0, false, new Vector2(640, 480), 1, rotate: false);
+        source = new Mat(720, 1280, MatType.CV_8UC4);
+        Marshal.Copy(rgba, 0, source.Data, rgba.Length);
+        resized = new Mat();
+        gray = new Mat();
+        copyTarget = new byte[rgba.Length];
+        // Same sampling as ours: output (i, j) reads source (160 + 1.5 i, 1.5 j), mirrored in x.
+        warpMatrix = new Mat(2, 3, MatType.CV_64FC1);
+        warpMatrix.Set(0, 0, -1.5);
+        warpMatrix.Set(0, 1, 0.0);
+        warpMatrix.Set(0, 2, 1120.0);
+        warpMatrix.Set(1, 0, 0.0);
+        warpMatrix.Set(1, 1, 1.5);
+        warpMatrix.Set(1, 2, 0.0);
+    }
+
+    [Benchmark(Baseline = true)]
+    public byte[] Ours() => GrayConversion.Convert(frame, map, 640, 480, filp: true);
+
+    [Benchmark]
+    public byte[] OpenCvCropResizeCvtColor()
+    {
+        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
+        Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
+        Cv2.Flip(resized, resized, FlipMode.Y);
+        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
+        var result = new byte[640 * 480];
+        Marshal.Copy(gray.Data, result, 0, result.Length);
+        return result;
+    }
+
+    [Benchmark]
+    public byte[] OpenCvWarpAffineCvtColor()
+    {
+        Cv2.WarpAffine(source, resized, warpMatrix, new OpenCvSharp.Size(640, 480), InterpolationFlags.Nearest | InterpolationFlags.WarpInverseMap);
+        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
+        var result = new byte[640 * 480];
+        Marshal.Copy(gray.Data, result, 0, result.Length);
+        return result;
+    }
+
+    /// <summary>The floor: copying one camera picture once.</summary>
+    [Benchmark]
+    public byte[] MemoryCopyOfOneFrame()
+    {
+        Buffer.BlockCopy(frame.Rgba, 0, copyTarget, 0, copyTarget.Length);
+        return copyTarget;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        source.Dispose();
+        resized.Dispose();
+        gray.Dispose();
+        warpMatrix.Dispose();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kel;
+
+public enum KelLogLevel
+{
+    Debug = 0,
+    Info = 1,
+    Warning = 2,
+    Error = 3,
+    Fatal = 4,
+}

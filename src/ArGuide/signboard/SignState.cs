@@ -1,0 +1,61 @@
+using Kel;
+
+/// <summary>
+/// Sign-board mode: registers the host's sign-board callbacks, turns the screen landscape at
+/// 30 frames per second, keeps it awake, starts tracking and the camera; leaving undoes each.
+/// </summary>
+public partial class SignState : BaseState, IPosChangeListener, ITagsCreateListener, IDanmakuInsertListener
+{
+    public const string name = "SignState";
+
+    public SignState(Context context)
+        : base(context)
+    {
+        fsm = new FiniteStateMachine();
+        fsm.Register(EmptyState.name, new EmptyState());
+        fsm.EntryPoint(EmptyState.name);
+        fsm.Update();
+    }
+
+    public FiniteStateMachine fsm { get; }
+
+    public override void OnEnter(string? prevState)
+    {
+        context.apiManager.RegisterSignApis();
+        context.displayManager.SetFrameRate(30);
+        context.displayManager.SetRotation(ScreenOrientation.Landscape);
+        context.displayManager.SetSleep(false);
+        context.slamManager.CreateNewAlgorithm();
+        context.webcamManager.ShowWebcam(true);
+    }
+
+    public override void OnExit(string? nextState)
+    {
+        fsm.Enter(EmptyState.name);
+        context.webcamManager.ShowWebcam(false);
+        context.slamManager.DestroyExistAlgorithm();
+        context.displayManager.SetFrameRate(15);
+        context.displayManager.SetRotation(ScreenOrientation.Portrait);
+        context.displayManager.SetSleep(true);
+        context.apiManager.RemoveApis();
+    }
+
+    public override void OnUpdate()
+    {
+        fsm.Update();
+        context.apiManager.OnFrameUpdate(false);
+        context.slamManager.ProcessAlgorithm();
+    }
+
+    public virtual void OnPosChange(UserCoordData userCoord)
+    {
+    }
+
+    public virtual void OnTagsCreate(DanmakuTagData tagData)
+    {
+    }
+
+    public virtual void OnDanmakuInsert(DanmakuPoolData poolData)
+    {
+    }
+}

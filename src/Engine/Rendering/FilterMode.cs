@@ -1,0 +1,13 @@
+namespace Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
