@@ -43,7 +43,7 @@ public class DerivedTextTests : UiFixture
         var canvas = OverlayCanvas();
         var atlas = new Texture2D(16, 16);
         var text = Control<ShiftingText>("emoji", canvas, new Vector2(400, 100));
-        text.Material = new Material { MainTexture = atlas };
+        text.Material = new Material(Shader.UnlitTransparent) { MainTexture = atlas };
         text.Target = 1;
         text.Shift = 30f;
         text.Value = "ab";

@@ -149,7 +149,7 @@ public class PointerTests : UiFixture
         var hit = PointerInput.Raycast(at);
         Assert.Same(image, hit.Graphic);
         Assert.Same(camera, hit.Camera);
-        Assert.Equal(10.2f, hit.Distance, 1);
+        Assert.True((hit.WorldPosition - image.Transform.Position).magnitude < 1e-3f, $"hit at {hit.WorldPosition}");
 
         Tap(at);
         Assert.Single(probe.Clicks);
