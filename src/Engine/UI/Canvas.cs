@@ -14,6 +14,9 @@ public sealed partial class Canvas : UIBehaviour
 {
     internal static readonly List<Canvas> AllEnabled = [];
 
+    /// <summary>Bumped whenever a canvas is enabled or disabled (nesting may have changed).</summary>
+    internal static int EnabledRevision;
+
     private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     private CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
     private Vector2 referenceResolution = new(720f, 1280f);
@@ -157,6 +160,7 @@ public sealed partial class Canvas : UIBehaviour
     {
         base.OnEnable();
         AllEnabled.Add(this);
+        EnabledRevision++;
         Register();
         MarkStructureChanged();
         PlaceOnScreen();
@@ -165,6 +169,7 @@ public sealed partial class Canvas : UIBehaviour
     protected internal override void OnDisable()
     {
         AllEnabled.Remove(this);
+        EnabledRevision++;
         Unregister();
         ReleaseGraphics();
     }
