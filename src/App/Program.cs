@@ -51,6 +51,7 @@ public static class Program
 
         ContentLibrary.Register();
         DemoScenes.Register();
+        Engine.UI.Demo.UiDemo.Register();
         var scene = options.Scene ?? AppScenes.Launcher;
         if (!Scenes.Exists(scene))
         {
