@@ -10,7 +10,9 @@ namespace BackgroundPlayer;
 /// before the camera's opaque geometry copies the picture over the whole target through the
 /// "AffineTransShader" material, whose "_DisplayTransform" is asked of
 /// <see cref="getAffineTransform"/> just before each render. The copy is recorded once while
-/// the component is enabled. Without a camera texture the copy draws black.
+/// the component is enabled. Without a camera texture the copy draws black. A camera that
+/// cleared to the sky box clears depth only while the copy is recorded, and the sky box again
+/// while it is not (disabled, destroyed), so no stale picture stays on screen.
 /// </summary>
 public sealed class BackgroundRenderer : Behaviour
 {
@@ -34,6 +36,9 @@ public sealed class BackgroundRenderer : Behaviour
 
     // What the copy reads: the drawable copy of the camera texture, or black without one.
     private Texture? picture;
+
+    // The camera cleared to the sky box before: it does again while no copy covers the target.
+    private bool replacedSkyBox;
 
     /// <summary>
     /// Adds a renderer to <paramref name="renderCamera"/>'s object (the scene's main camera when
@@ -69,6 +74,7 @@ public sealed class BackgroundRenderer : Behaviour
         {
             // The copy covers the whole target; only depth is left to clear.
             renderCamera.ClearFlags = CameraClearFlags.Depth;
+            replacedSkyBox = true;
         }
 
         renderCamera.OnPreRender += HandlePreRender;
@@ -92,6 +98,7 @@ public sealed class BackgroundRenderer : Behaviour
         {
             affineCommandBuffer?.Clear();
             commandFlag = false;
+            RestoreSkyBox();
             return;
         }
 
@@ -108,6 +115,7 @@ public sealed class BackgroundRenderer : Behaviour
     {
         affineCommandBuffer?.Clear();
         commandFlag = false;
+        RestoreSkyBox();
     }
 
     protected override void OnDestroy()
@@ -126,6 +134,7 @@ public sealed class BackgroundRenderer : Behaviour
 
         affineCommandBuffer!.Clear();
         affineCommandBuffer = null;
+        RestoreSkyBox();
         if (texture is null)
         {
             picture?.Dispose();
@@ -145,6 +154,19 @@ public sealed class BackgroundRenderer : Behaviour
 
         affineCommandBuffer!.Blit(picture, affineTransMat);
         commandFlag = true;
+        if (replacedSkyBox && renderCamera is { } camera)
+        {
+            camera.ClearFlags = CameraClearFlags.Depth;
+        }
+    }
+
+    // Clearing depth only while nothing draws the background would leave old pictures on screen.
+    private void RestoreSkyBox()
+    {
+        if (replacedSkyBox && renderCamera is { IsDestroyed: false } camera && camera.ClearFlags == CameraClearFlags.Depth)
+        {
+            camera.ClearFlags = CameraClearFlags.Skybox;
+        }
     }
 
     private void HandlePreRender(Camera camera) => OnPreRender();

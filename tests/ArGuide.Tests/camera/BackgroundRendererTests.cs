@@ -76,12 +76,26 @@ public class BackgroundRendererTests : IDisposable
         renderer.Enabled = false;
         Assert.Equal(0, buffer.Count);
         Assert.False(renderer.commandFlag);
+        Assert.Equal(CameraClearFlags.Skybox, camera.ClearFlags);
         Assert.Same(buffer, camera.GetCommandBuffers(CameraEvent.BeforeForwardOpaque).Single()); // still attached
         renderer.Enabled = true;
         renderer.Enabled = false;
         renderer.Enabled = true;
         Assert.Equal(1, buffer.Count);
         Assert.True(renderer.commandFlag);
+        Assert.Equal(CameraClearFlags.Depth, camera.ClearFlags);
+    }
+
+    [Fact]
+    public void ASolidColourClearIsNeverTouched()
+    {
+        var camera = NewCamera(clear: CameraClearFlags.SolidColor);
+        var renderer = BackgroundRenderer.Init(null, camera, null)!;
+        renderer.Enabled = false;
+        renderer.Enabled = true;
+        SceneObject.Destroy(renderer);
+        player.Step();
+        Assert.Equal(CameraClearFlags.SolidColor, camera.ClearFlags);
     }
 
     [Fact]
@@ -117,6 +131,7 @@ public class BackgroundRendererTests : IDisposable
         Assert.Empty(camera.GetCommandBuffers(CameraEvent.BeforeForwardOpaque));
         Assert.False(renderer.initFlag);
         Assert.Null(renderer.affineTransMat);
-        Assert.Equal(CameraClearFlags.Depth, camera.ClearFlags);
+        // Nothing covers the target any more: the sky box is cleared again.
+        Assert.Equal(CameraClearFlags.Skybox, camera.ClearFlags);
     }
 }
