@@ -22,15 +22,13 @@ internal static class VirtualDisplay
             }
 
             Assert.True(File.Exists("/usr/bin/Xvfb"), "no display and no Xvfb: install xvfb or run the tests with ./test");
-            var info = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" })
-            {
-                info.ArgumentList.Add(a);
-            }
-
+            // A watchdog shell ends the server with this process, even when the test host crashes.
+            var script = "/usr/bin/Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset 2>/dev/null & x=$!; "
+                + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+            var info = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(script);
             server = Process.Start(info)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
             // The server writes its display number once it accepts clients.
             var number = server.StandardOutput.ReadLine();
             Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not report a display number");
@@ -38,14 +36,6 @@ internal static class VirtualDisplay
             // The drawing library reads the C environment, which Environment.SetEnvironmentVariable does not change on Unix.
             Assert.Equal(0, SetEnv("DISPLAY", display, 1));
             Environment.SetEnvironmentVariable("DISPLAY", display);
-            var started = server;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                if (!started.HasExited)
-                {
-                    started.Kill();
-                }
-            };
         }
     }
 
