@@ -22,14 +22,12 @@ internal sealed class VideoReader : IPictureReader
 
     public bool Skip() => capture.Grab();
 
+    // Seeking back is not reliable with every container (a one-picture clip reads nothing after
+    // it); opening the file again always is, and a loop costs only one opening.
     public void Rewind()
     {
-        // Seeking is not reliable with every container; opening again always is.
-        if (!capture.Set(VideoCaptureProperties.PosFrames, 0) || capture.PosFrames != 0)
-        {
-            capture.Dispose();
-            capture = Open(path);
-        }
+        capture.Dispose();
+        capture = Open(path);
     }
 
     public void Dispose() => capture.Dispose();
