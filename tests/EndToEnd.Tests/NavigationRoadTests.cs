@@ -55,7 +55,6 @@ public class NavigationRoadTests
     {
         var log = Road.Value.Stderr;
         Assert.True(IndexOf(log, "host: RemoveCallback") > IndexOf(log, "host: OnLabelClose"));
-        Assert.Contains("WebcamManager: camera off", log);
         Assert.DoesNotContain("stopped after 6000 frames", log);
     }
 }

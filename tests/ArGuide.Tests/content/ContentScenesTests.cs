@@ -5,7 +5,7 @@ using Engine;
 using Engine.UI;
 using Kel;
 
-namespace ArGuide.Tests.Content;
+namespace ArGuide.Tests.Shipped;
 
 /// <summary>The shipped scenes and panels, driven through the C host stand-in.</summary>
 public class ContentScenesTests : IDisposable
