@@ -17,7 +17,7 @@ public class WindowRunTests
         var shot = Path.Combine(Path.GetTempPath(), $"arguide-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var run = Arguide.Run(needsDisplay: true, "--frames", "30", "--screenshot", shot, "--unpaced");
+            var run = Arguide.Run(needsDisplay: true, "--scene", "Demos/Shapes", "--frames", "30", "--screenshot", shot, "--unpaced");
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains("screenshot saved: " + shot, run.Stderr);
 
@@ -111,7 +111,7 @@ public class WindowRunTests
     [Fact]
     public void HeadlessRunStepsTheFramesAndExitsCleanly()
     {
-        var run = Arguide.Run(needsDisplay: false, "--headless", "--frames", "120", "--seed", "7");
+        var run = Arguide.Run(needsDisplay: false, "--scene", "Demos/Shapes", "--headless", "--frames", "120", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("option --seed: 7", run.Stderr);
         Assert.Contains("scene loaded: Demos/Shapes", run.Stderr);
@@ -129,7 +129,7 @@ public class WindowRunTests
     [InlineData("--screenshot shot.jpg --frames 3", "--screenshot: the file must end in .png")]
     [InlineData("--screenshot /no/such/dir/x.png --frames 3", "--screenshot: no folder \"/no/such/dir\"")]
     [InlineData("--screenshot x.png", "--screenshot: needs --frames N")]
-    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Background, Demos/Shapes, Demos/ShapesLandscape)")]
+    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Background, Demos/Shapes, Demos/ShapesLandscape, Demos/UI, Scenes/ARNav, Scenes/ARRecog, Scenes/Launcher)")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless=yes", "--headless: takes no value")]
     [InlineData("--fast", "--fast: unknown option")]

@@ -39,8 +39,12 @@ public sealed record DetectorOptions
     /// <summary>The projected picture must cover at least this many square pixels of the frame.</summary>
     public double MinAreaPixels { get; init; } = 400;
 
-    /// <summary>Pose solver; IPPE suits planar targets, Iterative works as well.</summary>
-    public SolvePnPMethod PoseMethod { get; init; } = SolvePnPMethod.IPPE;
+    /// <summary>
+    /// Pose solver. SQPnP (globally optimal, about 0.1 ms for a hundred points) is used as it is;
+    /// IPPE and EPnP are followed by a Levenberg–Marquardt refinement; Iterative is that refinement
+    /// started from scratch.
+    /// </summary>
+    public SolvePnPMethod PoseMethod { get; init; } = SolvePnPMethod.SQPNP;
 
     internal void Validate()
     {

@@ -5,17 +5,21 @@ namespace Platform.Vision;
 /// <summary>Homography and pose steps shared by detection and tracking.</summary>
 internal static class PlanarGeometry
 {
+
     /// <summary>
-    /// RANSAC homography from reference points to frame points. Returns the row-major matrix and
-    /// the inlier mask, or none when no model was found.
+    /// Robust homography from reference points to frame points. Returns the row-major matrix and the
+    /// inlier mask, or none when no model was found. Detection uses the progressive sampler on matches
+    /// ordered best first: plain random sampling spends every iteration it is allowed on a frame
+    /// without the target. Following uses plain sampling, which stops early at its high inlier ratios.
     /// </summary>
-    public static (double[] H, byte[] Inliers)? FindHomography(Point2f[] reference, Point2f[] frame, double threshold, int iterations)
+    public static (double[] H, byte[] Inliers)? FindHomography(Point2f[] reference, Point2f[] frame, double threshold, int iterations,
+        HomographyMethods method)
     {
         if (reference.Length < 4) return null;
         using Mat src = Mat.FromArray(reference);
         using Mat dst = Mat.FromArray(frame);
         using var mask = new Mat();
-        using Mat h = Cv2.FindHomography(src, dst, HomographyMethods.Ransac, threshold, mask, iterations, 0.995);
+        using Mat h = Cv2.FindHomography(src, dst, method, threshold, mask, iterations, 0.995);
         if (h.Empty()) return null;
         double[] values = MatInterop.ToRowMajor3x3(h);
         if (values.Any(v => !double.IsFinite(v))) return null;
@@ -60,10 +64,10 @@ internal static class PlanarGeometry
     }
 
     /// <summary>
-    /// Target-to-camera pose from plane points and their pixels: the chosen solver, then a
-    /// Levenberg–Marquardt refinement of the reprojection error over all points (the closed-form
-    /// planar solvers alone are noticeably off for views square to the target). None when the solver
-    /// fails or puts the target behind the camera.
+    /// Target-to-camera pose from plane points and their pixels. SQPnP finds the global optimum on
+    /// its own; after IPPE or EPnP a Levenberg–Marquardt refinement of the reprojection error follows
+    /// (alone they are noticeably off for views square to the target). None when the solver fails or
+    /// puts the target behind the camera.
     /// </summary>
     public static TargetPose? SolvePose(Point3f[] objectPoints, Point2f[] imagePoints, CameraIntrinsics intrinsics, SolvePnPMethod method)
     {
@@ -77,7 +81,7 @@ internal static class PlanarGeometry
             using var rvec = new Mat();
             using var tvec = new Mat();
             Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, false, method);
-            if (method != SolvePnPMethod.Iterative) Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, true, SolvePnPMethod.Iterative);
+            if (method is SolvePnPMethod.IPPE or SolvePnPMethod.EPNP) Cv2.SolvePnP(obj, img, k, dist, rvec, tvec, true, SolvePnPMethod.Iterative);
             double[] r = ToVector(rvec), t = ToVector(tvec);
             if (r.Concat(t).Any(v => !double.IsFinite(v)) || t[2] <= 0) return null;
             return TargetPose.FromRotationVector(r, t);
@@ -96,7 +100,7 @@ internal static class PlanarGeometry
     /// would leave fewer than <paramref name="minPoints"/>.
     /// </summary>
     public static (TargetPose Pose, Point2f[] Reference, Point2f[] Frame) PrunePose(PlanarTarget target, TargetPose pose,
-        Point2f[] reference, Point2f[] frame, CameraIntrinsics k, double threshold, int minPoints)
+        Point2f[] reference, Point2f[] frame, CameraIntrinsics k, double threshold, int minPoints, SolvePnPMethod method)
     {
         for (int round = 0; round < 2; round++)
         {
@@ -113,7 +117,7 @@ internal static class PlanarGeometry
             }
             if (keepRef.Count == reference.Length || keepRef.Count < minPoints) break;
             Point2f[] r = keepRef.ToArray(), f = keepFrame.ToArray();
-            if (SolvePose(PlanarDetector.ToObjectPoints(target, r), f, k, SolvePnPMethod.Iterative) is not { } refined) break;
+            if (SolvePose(PlanarDetector.ToObjectPoints(target, r), f, k, method) is not { } refined) break;
             (pose, reference, frame) = (refined, r, f);
         }
         return (pose, reference, frame);

@@ -9,16 +9,16 @@ public sealed record TrackerOptions
     public DetectorOptions Detector { get; init; } = DetectorOptions.Default;
 
     /// <summary>Most points followed per target.</summary>
-    public int MaxTrackPoints { get; init; } = 100;
+    public int MaxTrackPoints { get; init; } = 80;
 
     /// <summary>Below this many consistent points a target's flow has failed and detection takes over.</summary>
     public int MinTrackPoints { get; init; } = 12;
 
     /// <summary>Below this many points the tracker adds target features at their predicted place.</summary>
-    public int ReseedBelow { get; init; } = 60;
+    public int ReseedBelow { get; init; } = 50;
 
     /// <summary>Optical-flow window side in pixels and pyramid levels (how far a point may move between frames).</summary>
-    public int FlowWindow { get; init; } = 21;
+    public int FlowWindow { get; init; } = 15;
     public int FlowLevels { get; init; } = 3;
 
     /// <summary>Follow each point back to the previous frame and drop it when it does not return within this many pixels; 0 turns the check off.</summary>

@@ -49,6 +49,25 @@ public sealed class PlanarDetectorTests : IClassFixture<VisionScene>
         Assert.InRange(result.Pose!.Translation[2], tz * 0.97, tz * 1.03);
     }
 
+    [Theory]
+    [InlineData(SolvePnPMethod.SQPNP)]
+    [InlineData(SolvePnPMethod.IPPE)]
+    [InlineData(SolvePnPMethod.EPNP)]
+    [InlineData(SolvePnPMethod.Iterative)]
+    public void Every_pose_solver_gives_the_pose_to_within_two_pixels(SolvePnPMethod method)
+    {
+        // A square-on view is where the closed-form planar solvers need their refinement most.
+        TargetPose truth = VisionScene.Pose(2, -3, 0, 0.01, 0, 1.0);
+        using Mat frame = scene.Render(truth);
+        using var detector = new PlanarDetector(scene.Intrinsics, new DetectorOptions { PoseMethod = method });
+
+        DetectionResult result = detector.Detect(scene.Target, frame);
+
+        Assert.True(result.Found, result.Failure);
+        double median = VisionScene.Median(VisionScene.CornerErrors(result.Corners, scene.TrueCorners(scene.Target, truth)));
+        Assert.True(median < 2.0, $"{method}: median corner error {median:F2} px");
+    }
+
     [Fact]
     public void A_frame_without_the_board_reports_not_found()
     {
@@ -71,8 +90,9 @@ public sealed class PlanarDetectorTests : IClassFixture<VisionScene>
         using Mat frame = scene.Render(truth);
         const int stride = 704;
         var buffer = new byte[stride * (frame.Height - 1) + frame.Width];
-        for (int y = 0; y < frame.Height; y++)
-            System.Runtime.InteropServices.Marshal.Copy(frame.Ptr(y), buffer, y * stride, frame.Width);
+        int rows = frame.Height, columns = frame.Width;
+        for (int y = 0; y < rows; y++)
+            System.Runtime.InteropServices.Marshal.Copy(frame.Ptr(y), buffer, y * stride, columns);
         using var detector = new PlanarDetector(scene.Intrinsics);
 
         DetectionResult fromMat = detector.Detect(scene.Target, frame);

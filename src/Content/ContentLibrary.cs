@@ -1,0 +1,24 @@
+using Content.Molds;
+using Content.Scenes;
+
+namespace Content;
+
+/// <summary>Registers every scene and template of the program with the engine; call once at start.</summary>
+public static class ContentLibrary
+{
+    private static bool registered;
+
+    public static void Register()
+    {
+        if (registered)
+        {
+            return;
+        }
+
+        registered = true;
+        PanelMolds.Register();
+        MapMolds.Register();
+        PathMolds.Register();
+        AppScenes.Register();
+    }
+}
