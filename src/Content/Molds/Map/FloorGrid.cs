@@ -19,7 +19,9 @@ public sealed class FloorGrid : Graphic
     /// <summary>Scene units of floor shown beyond the outermost spots.</summary>
     public float Margin { get; set; } = 6f;
 
-    public float LineWidth { get; set; } = 0.06f;
+    public float LineWidth { get; set; } = 0.04f;
+
+    public float MajorLineWidth { get; set; } = 0.1f;
     public Color FillColor { get; set; } = Color.clear;
     public Color LineColor { get; set; } = Color.white;
     public Color MajorLineColor { get; set; } = Color.white;
@@ -73,22 +75,25 @@ public sealed class FloorGrid : Graphic
             return;
         }
 
-        var half = LineWidth * 0.5f;
         var columns = (int)MathF.Round(r.width / CellSize);
         for (var i = 0; i <= columns; i++)
         {
+            var (width, color) = LineOf(i, columns);
             var x = r.xMin + (i * CellSize);
-            toFill.AddRect(new Rect(x - half, r.yMin, LineWidth, r.height), whole, ColorOf(i, columns));
+            toFill.AddRect(new Rect(x - (width * 0.5f), r.yMin, width, r.height), whole, color);
         }
 
         var rows = (int)MathF.Round(r.height / CellSize);
         for (var j = 0; j <= rows; j++)
         {
+            var (width, color) = LineOf(j, rows);
             var y = r.yMin + (j * CellSize);
-            toFill.AddRect(new Rect(r.xMin, y - half, r.width, LineWidth), whole, ColorOf(j, rows));
+            toFill.AddRect(new Rect(r.xMin, y - (width * 0.5f), r.width, width), whole, color);
         }
     }
 
-    private Color ColorOf(int index, int last) =>
-        index == 0 || index == last ? BorderColor : MajorEvery > 0 && index % MajorEvery == 0 ? MajorLineColor : LineColor;
+    private (float Width, Color Color) LineOf(int index, int last) =>
+        index == 0 || index == last ? (MajorLineWidth, BorderColor)
+        : MajorEvery > 0 && index % MajorEvery == 0 ? (MajorLineWidth, MajorLineColor)
+        : (LineWidth, LineColor);
 }

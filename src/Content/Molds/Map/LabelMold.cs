@@ -13,11 +13,11 @@ namespace Content.Molds.Map;
 /// </summary>
 internal static class LabelMold
 {
-    /// <summary>Spot-local units per canvas unit: the pill is 0.072 high, below the 0.1 between two rows.</summary>
-    public const float UnitsPerPixel = 0.001f;
+    /// <summary>Spot-local units per canvas unit: the pill is 0.09 high, just below the 0.1 between two rows near the viewer.</summary>
+    public const float UnitsPerPixel = 0.00125f;
 
     public const float Height = 72f;
-    public const int NameSize = 30;
+    public const int NameSize = 32;
     public const int DistanceSize = 24;
 
     private static Sprite? tail;
