@@ -85,8 +85,14 @@ public sealed partial class PlanarTracker : IDisposable
         }
 
         if (Options.ReanchorInterval > 0)
-            foreach (TargetTrack t in followed)
-                if (!failed.Contains(t) && FrameCount - t.AnchoredAt >= Options.ReanchorInterval) Reanchor(t, gray);
+        {
+            // One per frame, the longest unanchored first: targets found together would otherwise all
+            // come due in the same frame and stack their cost there.
+            TargetTrack? due = followed
+                .Where(t => !failed.Contains(t) && FrameCount - t.AnchoredAt >= Options.ReanchorInterval)
+                .MinBy(t => t.AnchoredAt);
+            if (due is not null) Reanchor(due, gray);
+        }
 
         Search(gray, k, failed);
 
