@@ -67,15 +67,22 @@ internal sealed class SlamTracker : IDisposable
         }
     }
 
+    /// <summary>
+    /// Tracker settings per work mode. The frames come sampled coarsely (nearest pixel of a picture
+    /// 1.5 times larger), and on them a fresh match of the board's features is off by up to about
+    /// 4 px at the corners, while following points from frame to frame stays within about 2 px for
+    /// hundreds of frames (about 0.001 px of drift a frame). So a followed board is not re-anchored
+    /// on its features every few frames; detection takes over whenever following fails. The modes
+    /// differ in how many points are followed.
+    /// </summary>
     public static TrackerOptions OptionsFor(SlamWorkMode mode, BoardVocabulary vocabulary)
     {
-        var detector = vocabulary.ApplyTo(DetectorOptions.Default);
+        var options = TrackerOptions.Default with { Detector = vocabulary.ApplyTo(DetectorOptions.Default), ReanchorInterval = 0 };
         return mode switch
         {
-            // Re-anchoring more often and following more points trade speed for a steadier pose.
-            SlamWorkMode.Precision => TrackerOptions.Default with { Detector = detector, ReanchorInterval = 4, MaxTrackPoints = 120, ReseedBelow = 60 },
-            SlamWorkMode.Balance => TrackerOptions.Default with { Detector = detector, ReanchorInterval = 6 },
-            _ => TrackerOptions.Default with { Detector = detector },
+            SlamWorkMode.Precision => options with { MaxTrackPoints = 120, ReseedBelow = 75 },
+            SlamWorkMode.Balance => options with { MaxTrackPoints = 100, ReseedBelow = 60 },
+            _ => options,
         };
     }
 

@@ -84,15 +84,47 @@ public sealed class SlamTrackingTests : IDisposable
     public void Turned_towards_the_board_it_reports_the_pose_within_two_pixels_after_at_most_five_frames(
         string aim, bool portrait, float heading, float pitch, float roll, float x, float y, float z)
     {
-        var v = View(portrait);
-        var tracker = Tracker();
+        View(portrait);
+        var (firstSuccess, errors) = Sway(Tracker(), aim, heading, pitch, roll, new Vector3(x, y, z));
+
+        var median = SlamLibrary.Median(errors);
+        output.WriteLine($"{aim}: first SUCCESSFUL at frame {firstSuccess + 1}; corner error median {median:F2} px, worst {errors.Max():F2} px over {errors.Count} corners");
+        Assert.InRange(firstSuccess, 0, 4);
+        Assert.True(median <= 2.0, $"{aim}: median corner error {median:F2} px");
+        Assert.True(errors.Max() <= 3.0, $"{aim}: worst corner error {errors.Max():F2} px");
+    }
+
+    [Theory]
+    [InlineData(VEXA_SLAM_WORK_MODE.PRECISION)]
+    [InlineData(VEXA_SLAM_WORK_MODE.BALANCE)]
+    [InlineData(VEXA_SLAM_WORK_MODE.PERFORMANCE)]
+    public void Every_work_mode_finds_and_follows_the_board_within_the_same_bounds(VEXA_SLAM_WORK_MODE mode)
+    {
+        View();
+        var tracker = SlamLibrary.Create(ShippedData.BoardData, SlamLibrary.Intrinsics(), mode);
+        trackers.Add(tracker);
+
+        var (firstSuccess, errors) = Sway(tracker, mode.ToString(), 2f, 1f, 0f, VirtualRoom.StartPosition);
+
+        output.WriteLine($"{mode}: corner error median {SlamLibrary.Median(errors):F2} px, worst {errors.Max():F2} px");
+        Assert.InRange(firstSuccess, 0, 4);
+        Assert.True(SlamLibrary.Median(errors) <= 2.0 && errors.Max() <= 3.0, $"{mode}: median {SlamLibrary.Median(errors):F2} px, worst {errors.Max():F2} px");
+    }
+
+    /// <summary>
+    /// Forty frames of a slow hand-held sway about an aim (a fraction of a degree and a few
+    /// millimetres a frame, over and back); the first successful frame and the corner errors of
+    /// every successful one. Once the board is found it must stay found.
+    /// </summary>
+    private (int FirstSuccess, List<double> Errors) Sway(IntPtr tracker, string aim, float heading, float pitch, float roll, Vector3 position)
+    {
+        var v = view!;
         var firstSuccess = -1;
         var errors = new List<double>();
-        for (var frame = 0; frame < 16; frame++)
+        for (var frame = 0; frame < 40; frame++)
         {
-            // A slow hand-held drift towards the board: a fraction of a degree and a few millimetres a frame.
-            VirtualBoardView.Aim(heading - 0.3f * frame * MathF.Sign(heading), pitch - 0.2f * frame * MathF.Sign(pitch), roll + 0.2f * frame,
-                new Vector3(x + 0.004f * frame, y, z));
+            var s = MathF.Sin(frame * MathF.PI / 20f);
+            VirtualBoardView.Aim(heading + 2f * s, pitch + 1f * s, roll + 3f * s, position + new Vector3(0.03f * s, 0f, 0f));
             var (status, pose) = Track(tracker, v.NextGrayFrame());
             Assert.Equal(0, status);
             Assert.True(v.BoardInView, $"{aim}: the board left the picture at frame {frame}");
@@ -108,11 +140,7 @@ public sealed class SlamTrackingTests : IDisposable
             }
         }
 
-        var median = SlamLibrary.Median(errors);
-        output.WriteLine($"{aim}: first SUCCESSFUL at frame {firstSuccess + 1}; corner error median {median:F2} px, worst {errors.Max():F2} px over {errors.Count} corners");
-        Assert.InRange(firstSuccess, 0, 4);
-        Assert.True(median <= 2.0, $"{aim}: median corner error {median:F2} px");
-        Assert.True(errors.Max() <= 3.0, $"{aim}: worst corner error {errors.Max():F2} px");
+        return (firstSuccess, errors);
     }
 
     [Fact]
@@ -131,8 +159,8 @@ public sealed class SlamTrackingTests : IDisposable
         }
 
         output.WriteLine($"exact sampling: corner error median {SlamLibrary.Median(errors):F2} px, worst {errors.Max():F2} px");
-        Assert.True(SlamLibrary.Median(errors) <= 0.6, $"median corner error {SlamLibrary.Median(errors):F2} px");
-        Assert.True(errors.Max() <= 2.0, $"worst corner error {errors.Max():F2} px");
+        Assert.True(SlamLibrary.Median(errors) <= 0.5, $"median corner error {SlamLibrary.Median(errors):F2} px");
+        Assert.True(errors.Max() <= 1.0, $"worst corner error {errors.Max():F2} px");
     }
 
     [Fact]
@@ -154,6 +182,26 @@ public sealed class SlamTrackingTests : IDisposable
         const VexaSlamState Wait = VexaSlamState.VEXA_SLAM_STATE_WAIT_FOR_RECOG_IMAGE, Ok = VexaSlamState.VEXA_SLAM_STATE_SUCCESSFUL, Lost = VexaSlamState.VEXA_SLAM_STATE_LOST;
         Assert.Equal([Wait, Wait, Ok, Ok, Ok, Lost, Lost, Lost, Ok, Ok], states);
         Assert.Equal([-1, -1, 0, 0, 0, -1, -1, -1, 0, 0], indices);
+    }
+
+    [Fact]
+    public void A_sudden_jump_of_the_camera_is_caught_and_the_board_stays_found()
+    {
+        var v = View();
+        var tracker = Tracker();
+        var states = new List<VexaSlamState>();
+        var errors = new List<double>();
+        // Steady, then a jerk of several degrees (about 100 px) between two frames, steady again.
+        foreach (var (heading, pitch) in new[] { (0f, 0f), (0f, 0f), (-8f, 6f), (-8f, 6f), (7f, -5f), (7f, -5f) })
+        {
+            VirtualBoardView.Aim(heading, pitch);
+            var pose = Track(tracker, v.NextGrayFrame()).Pose;
+            states.Add(pose.state);
+            errors.AddRange(CornerErrors(pose));
+        }
+
+        Assert.All(states, s => Assert.Equal(VexaSlamState.VEXA_SLAM_STATE_SUCCESSFUL, s));
+        Assert.True(errors.Max() <= 3.0, $"worst corner error {errors.Max():F2} px");
     }
 
     [Fact]
