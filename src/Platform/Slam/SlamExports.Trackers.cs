@@ -66,10 +66,11 @@ public static unsafe partial class SlamExports
             }
 
             var boards = new List<(SlamBoard, int)>();
+            var paths = new string[initImagesCount];
             for (var i = 0; i < initImagesCount; i++)
             {
-                var path = NativeText.Read(files[i], $"files[{i}]");
-                boards.AddRange(BoardDataFile.Read(path).Select(b => (b, i)));
+                paths[i] = NativeText.Read(files[i], $"files[{i}]");
+                boards.AddRange(BoardDataFile.Read(paths[i]).Select(b => (b, i)));
             }
 
             if (boards.Count > BoardDataFile.MaxBoards)
@@ -77,8 +78,7 @@ public static unsafe partial class SlamExports
                 throw SlamFault.BadArgument("files", $"the files hold {boards.Count} boards; a tracker follows at most {BoardDataFile.MaxBoards}");
             }
 
-            var first = NativeText.Read(files[0], "files[0]");
-            *slam = Add(new SlamTracker(boards, lens, workMode, VocabularyBeside(first)), $"{initImagesCount} files from {first}");
+            *slam = Add(new SlamTracker(boards, lens, workMode, VocabularyBeside(paths[0])), $"{initImagesCount} files from {paths[0]}");
             return (int)SlamStatus.Ok;
         }
         catch (Exception e)

@@ -53,8 +53,6 @@ internal sealed class SlamTracker : IDisposable
 
     public IReadOnlyList<SlamBoard> Boards => boards;
 
-    public long FrameCount { get; private set; }
-
     /// <summary>The file position of the board reported in the last successful frame; −1 while none is reported.</summary>
     public int RecognisedFile
     {
@@ -102,7 +100,6 @@ internal sealed class SlamTracker : IDisposable
             }
 
             var results = tracker.Process(gray);
-            FrameCount++;
             var chosen = reported >= 0 && results[reported].State == TrackingState.Tracking
                 ? reported
                 : IndexOfFirstTracked(results);

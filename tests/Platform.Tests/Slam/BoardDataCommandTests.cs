@@ -173,13 +173,20 @@ public sealed class BoardDataCommandTests : IDisposable
         var width = VirtualRoom.Default[VirtualRoom.SignBoard].Width;
         Assert.Equal(0, Run(Picture, width.ToString(CultureInfo.InvariantCulture), Out, "--no-refresh"));
 
-        foreach (var file in new[] { "VexaVoc.dat", "Scenes/Config", "Scenes/Scene_1/board.db" })
+        foreach (var file in new[] { "VexaVoc.dat", "Scenes/Config" })
         {
             Assert.True(File.ReadAllBytes(Path.Combine(ShippedData.VexaData, file)).SequenceEqual(File.ReadAllBytes(Path.Combine(Out, file))),
                 $"the shipped {file} is out of date: make it again with make-board-data");
         }
 
+        // Features may differ in the last bits between processors; the picture and sizes may not.
         var shipped = BoardDataFile.Read(ShippedData.BoardData).Single();
+        var fresh = BoardDataFile.Read(Path.Combine(Out, "Scenes", "Scene_1", "board.db")).Single();
+        Assert.Equal((fresh.Name, fresh.WidthMetres, fresh.HeightMetres, fresh.DataWidth), (shipped.Name, shipped.WidthMetres, shipped.HeightMetres, shipped.DataWidth));
         Assert.Equal(VirtualRoom.Default[VirtualRoom.SignBoard].Height, shipped.HeightMetres, 5);
+        var freshPoints = fresh.Target.ReferencePoints;
+        var matched = shipped.Target.ReferencePoints.Count(p => freshPoints.Any(q => Math.Abs(p.X - q.X) < 0.5 && Math.Abs(p.Y - q.Y) < 0.5));
+        Assert.True(matched >= 0.9 * shipped.Target.ReferencePoints.Count,
+            $"only {matched} of the shipped board's {shipped.Target.ReferencePoints.Count} features are in a fresh make: make it again with make-board-data");
     }
 }
