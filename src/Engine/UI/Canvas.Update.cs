@@ -183,7 +183,7 @@ public sealed partial class Canvas
     {
         try
         {
-            g.Rebuild();
+            g.RebuildChecked();
         }
         catch (Exception e)
         {

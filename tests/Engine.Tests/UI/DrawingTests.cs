@@ -41,6 +41,38 @@ public class DrawingTests : UiFixture
         text.FontSize = 40;
         text.Value = "中";
         Player.Step();
+        AssertInked(text);
+    }
+
+    [Fact]
+    public void TextsLaidOutBeforeTheAtlasGrewAreRebuiltWithFreshCoordinates()
+    {
+        var font = Font.Load("growing", Font.LatinFacePath, Font.CjkFacePath);
+        var canvas = OverlayCanvas();
+        var first = Control<Text>("first", canvas, new Vector2(300, 100));
+        first.Font = font;
+        first.FontSize = 60;
+        first.Value = "中";
+        Player.Step();
+        var before = first.Mesh.GetVertex(0).uv0;
+        var version = font.AtlasVersion;
+
+        var many = Control<Text>("many", canvas, new Vector2(4000, 100));
+        many.Font = font;
+        many.FontSize = 60;
+        many.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        many.Value = new string([.. Enumerable.Range(0x4E01, 150).Select(c => (char)c)]);
+        Player.Step();
+        Player.Step();
+        Assert.True(font.Atlas.Size > GlyphAtlas.InitialSize, "the atlas grew");
+        Assert.NotEqual(version, font.AtlasVersion);
+        Assert.NotEqual(before, first.Mesh.GetVertex(0).uv0);
+        AssertInked(first);
+        Assert.Contains(canvas.BatchRuns, r => ReferenceEquals(r.Texture, font.Texture));
+    }
+
+    private static void AssertInked(Text text)
+    {
         var quad = text.Mesh.Vertices;
         var atlas = text.Font.Atlas;
         var inked = 0;
