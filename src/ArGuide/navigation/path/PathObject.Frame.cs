@@ -52,7 +52,14 @@ public sealed partial class PathObject
 
     // After the frame's updates, so the viewer's reported position and the camera's turn of
     // this frame are the ones the guide is placed by.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => UpdateGuide();
+
+    /// <summary>
+    /// The frame's work: places the guides at the viewer's progress, the container five units
+    /// ahead of the camera, the trail and the role panel. Does nothing while the shown floor
+    /// has no route, so the previous display stays.
+    /// </summary>
+    public void UpdateGuide()
     {
         if (SlicesOf(curGroupID) is not { } slices
             || sceneManager is not { IsDestroyed: false }
