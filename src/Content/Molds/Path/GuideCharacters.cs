@@ -54,7 +54,7 @@ internal static class GuideCharacters
         var body = ModelParts.Pivot("Body", root, new Vector3(0, 0.4f, 0));
         parts.Ball("Torso", body, fur, Vector3.zero, new Vector3(0.5f, 0.5f, 0.44f));
         // The black band over the shoulders that every panda wears.
-        parts.Ball("Shoulders", body, ink, new Vector3(0, 0.12f, -0.01f), new Vector3(0.52f, 0.2f, 0.46f));
+        parts.Ball("Shoulders", body, ink, new Vector3(0, 0.15f, -0.01f), new Vector3(0.53f, 0.19f, 0.47f));
         parts.Ball("Tail", body, fur, new Vector3(0, -0.12f, -0.21f), Vector3.one * 0.1f);
 
         var head = ModelParts.Pivot("Head", body, new Vector3(0, 0.35f, 0.02f));

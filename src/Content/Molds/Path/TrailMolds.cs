@@ -34,7 +34,7 @@ public static class TrailMolds
 
     public static Material PassedMaterial => Assets.Load<Material>(PassedMaterialPath)!;
 
-    private static Mesh GroundChevron => groundChevron ??= FlatShapes.GroundChevron(0.42f, 0.3f, 0.11f);
+    private static Mesh GroundChevron => groundChevron ??= FlatShapes.GroundChevron(0.5f, 0.36f, 0.14f);
 
     private static Mesh StandingChevron => standingChevron ??= FlatShapes.StandingChevron(0.26f, 0.18f, 0.075f);
 
