@@ -18,6 +18,8 @@ public class PathBridgeTests : IDisposable
     public PathBridgeTests()
     {
         ContentLibrary.Register();
+        // Other tests register stand-in scenes under the shipped scene's path.
+        Scenes.Register(AppScenes.ARNav, NavigationScene.Build);
         host.SetGlobalHandle(42, 0);
         Scenes.Load(AppScenes.ARNav);
         player.Step();
