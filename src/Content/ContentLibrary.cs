@@ -1,5 +1,6 @@
 using Content.Molds;
 using Content.Scenes;
+using Content.Shaders;
 
 namespace Content;
 
@@ -16,6 +17,7 @@ public static class ContentLibrary
         }
 
         registered = true;
+        ShaderLibrary.Register();
         PanelMolds.Register();
         MapMolds.Register();
         PathMolds.Register();

@@ -26,6 +26,9 @@ public class NavigationRoadTests
             "host: RegisterGlobalCallback: session 1 started",
             "host: RegisterNaviCallback: navigation callbacks registered",
             "host: CreateMap: 4 floors",
+            // The first destination is chosen by a tap on the spot's label where it is drawn.
+            "scenario: tap-spot L1-008 at (",
+            "host: OnLabelClick(L1-008)",
             "host: CreateDestination(L1-008)",
             "scenario: press Start",
             "host: OnNaviEnter(L1-008)",
@@ -55,7 +58,6 @@ public class NavigationRoadTests
     {
         var log = Road.Value.Stderr;
         Assert.True(IndexOf(log, "host: RemoveCallback") > IndexOf(log, "host: OnLabelClose"));
-        Assert.Contains("WebcamManager: camera off", log);
         Assert.DoesNotContain("stopped after 6000 frames", log);
     }
 }

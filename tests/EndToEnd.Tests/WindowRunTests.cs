@@ -129,7 +129,7 @@ public class WindowRunTests
     [InlineData("--screenshot shot.jpg --frames 3", "--screenshot: the file must end in .png")]
     [InlineData("--screenshot /no/such/dir/x.png --frames 3", "--screenshot: no folder \"/no/such/dir\"")]
     [InlineData("--screenshot x.png", "--screenshot: needs --frames N")]
-    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Background, Demos/Shapes, Demos/ShapesLandscape, Scenes/ARNav, Scenes/ARRecog, Scenes/Launcher)")]
+    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Background, Demos/Shapes, Demos/ShapesLandscape, Demos/UI, Scenes/ARNav, Scenes/ARRecog, Scenes/Launcher)")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless=yes", "--headless: takes no value")]
     [InlineData("--fast", "--fast: unknown option")]

@@ -17,7 +17,7 @@ public static class HelpText
                               window only.
           --size WxH          Window size in portrait, in pixels (default 540x960; each side
                               16..8192). The window turns when the scene allows landscape only.
-          --scene PATH        The registered scene to show (default Scenes/Launcher; also
+          --scene PATH        The registered scene to show (default Scenes/Launcher; also Demos/UI,
                               Scenes/ARNav, Scenes/ARRecog, Demos/Shapes, Demos/ShapesLandscape,
                               Demos/Background).
           --seed N            Seed of the engine's random numbers (default 1).

@@ -43,6 +43,6 @@ public static class BuiltinSprites
         var texture = new Texture2D(width, height);
         texture.SetPixels32(pixels);
         texture.Apply();
-        return Sprite.Create(texture, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f), border: new Vector4(border, border, border, border));
+        return Sprite.Create(texture, new Rect(0f, 0f, width, height), new Vector2(0.5f, 0.5f), 100f, new Vector4(border, border, border, border), "builtin");
     }
 }

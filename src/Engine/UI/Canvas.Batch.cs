@@ -9,10 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed partial class Canvas
 {
-    /// <summary>The largest run drawn in one call (16-bit indices).</summary>
+    /// <summary>The largest run drawn in one call.</summary>
     internal const int MaxQuadsPerCall = 16384;
 
-    internal static readonly ushort[] QuadIndices = BuildQuadIndices();
+    internal static readonly int[] QuadIndices = BuildQuadIndices();
 
     [NotCopied] private DrawVertex[] vertices = new DrawVertex[64];
     [NotCopied] private readonly List<BatchRun> runs = [];
@@ -178,17 +178,17 @@ public sealed partial class Canvas
         }
     }
 
-    private static ushort[] BuildQuadIndices()
+    private static int[] BuildQuadIndices()
     {
-        var indices = new ushort[MaxQuadsPerCall * 6];
+        var indices = new int[MaxQuadsPerCall * 6];
         for (var q = 0; q < MaxQuadsPerCall; q++)
         {
-            var v = (ushort)(q * 4);
+            var v = q * 4;
             indices[q * 6] = v;
-            indices[q * 6 + 1] = (ushort)(v + 1);
-            indices[q * 6 + 2] = (ushort)(v + 2);
-            indices[q * 6 + 3] = (ushort)(v + 2);
-            indices[q * 6 + 4] = (ushort)(v + 3);
+            indices[q * 6 + 1] = v + 1;
+            indices[q * 6 + 2] = v + 2;
+            indices[q * 6 + 3] = v + 2;
+            indices[q * 6 + 4] = v + 3;
             indices[q * 6 + 5] = v;
         }
 

@@ -16,6 +16,9 @@ public sealed partial class Canvas
     [NotCopied] private bool inheritedBlocks = true;
     [NotCopied] private float updatedPixelsPerUnit = 1f;
     [NotCopied] private int walkStamp;
+    [NotCopied] private Canvas? cachedRoot;
+    [NotCopied] private int rootVersion = -1;
+    [NotCopied] private int rootRevision = -1;
     private static int walkCounter;
 
     /// <summary>The controls drawn by the last update, bottom first.</summary>
@@ -25,23 +28,24 @@ public sealed partial class Canvas
 
     internal void UpdateCanvas()
     {
-        if (!IsActiveAndEnabled)
+        if (Destroyed)
         {
             return;
         }
 
-        var mode = EffectiveRenderMode;
+        var root = CachedRoot();
+        var mode = root.renderMode;
         if (mode != registeredMode)
         {
             Register();
         }
 
-        if (mode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas)
+        if (mode == CanvasRenderMode.ScreenSpaceOverlay && ReferenceEquals(root, this))
         {
             ApplyScreenScaling();
         }
 
-        var ppu = PixelsPerUnit;
+        var ppu = mode == CanvasRenderMode.ScreenSpaceOverlay ? root.scaleFactor : root.dynamicPixelsPerUnit;
         var changed = structureChanged || ppu != updatedPixelsPerUnit;
         structureChanged = false;
         updatedPixelsPerUnit = ppu;
@@ -78,6 +82,20 @@ public sealed partial class Canvas
         }
     }
 
+    /// <summary>The root canvas, looked up again only when the canvas moved in the tree or a canvas came or went.</summary>
+    private Canvas CachedRoot()
+    {
+        var version = Transform.Version;
+        if (cachedRoot is null || version != rootVersion || EnabledRevision != rootRevision || cachedRoot.Destroyed)
+        {
+            cachedRoot = RootCanvas;
+            rootVersion = version;
+            rootRevision = EnabledRevision;
+        }
+
+        return cachedRoot;
+    }
+
     /// <summary>Canvas groups above the canvas; re-read only when a group or the canvas's place changed.</summary>
     private void RefreshInherited()
     {
@@ -106,18 +124,11 @@ public sealed partial class Canvas
         {
             switch (components[i])
             {
-                case Canvas nested when !ReferenceEquals(nested, this) && nested.Enabled && !nested.Destroyed:
-                    return;
                 case UIRect r:
                     r.EnsureUpToDate();
                     break;
-            }
-        }
-
-        for (var i = 0; i < componentCount; i++)
-        {
-            switch (components[i])
-            {
+                case Canvas nested when !ReferenceEquals(nested, this) && nested.Enabled && !nested.Destroyed:
+                    return;
                 case CanvasGroup g when g.Enabled && !g.Destroyed:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksPointer : blocks && g.BlocksPointer;
@@ -172,7 +183,7 @@ public sealed partial class Canvas
     {
         try
         {
-            g.Rebuild();
+            g.RebuildChecked();
         }
         catch (Exception e)
         {

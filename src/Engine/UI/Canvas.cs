@@ -14,6 +14,9 @@ public sealed partial class Canvas : UIBehaviour
 {
     internal static readonly List<Canvas> AllEnabled = [];
 
+    /// <summary>Bumped whenever a canvas is enabled or disabled (nesting may have changed).</summary>
+    internal static int EnabledRevision;
+
     private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     private CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
     private Vector2 referenceResolution = new(720f, 1280f);
@@ -42,6 +45,7 @@ public sealed partial class Canvas : UIBehaviour
             if (registered)
             {
                 Register();
+                PlaceOnScreen();
             }
         }
     }
@@ -156,13 +160,16 @@ public sealed partial class Canvas : UIBehaviour
     {
         base.OnEnable();
         AllEnabled.Add(this);
+        EnabledRevision++;
         Register();
         MarkStructureChanged();
+        PlaceOnScreen();
     }
 
     protected internal override void OnDisable()
     {
         AllEnabled.Remove(this);
+        EnabledRevision++;
         Unregister();
         ReleaseGraphics();
     }
@@ -200,6 +207,15 @@ public sealed partial class Canvas : UIBehaviour
         }
 
         registered = false;
+    }
+
+    /// <summary>Covers the screen now when this is a root overlay canvas (the update keeps it so).</summary>
+    private void PlaceOnScreen()
+    {
+        if (IsRootCanvas && EffectiveRenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            ApplyScreenScaling();
+        }
     }
 
     /// <summary>Sizes and places a root overlay canvas over the screen.</summary>

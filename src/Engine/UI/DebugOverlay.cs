@@ -103,11 +103,8 @@ public static partial class DebugOverlay
         Items.Clear();
         itemsFrame = Time.FrameCount;
         cursor = Screen.Height - Margin;
-        if (!registered)
-        {
-            RenderRegistry.Add(Drawable);
-            registered = true;
-        }
+        RenderRegistry.Add(Drawable);
+        registered = true;
     }
 
     private readonly record struct Item(string Text, Rect Rect, bool IsButton);

@@ -87,6 +87,13 @@ public abstract partial class Graphic : UIBehaviour
     /// <summary>Runs the populate step now if the geometry is dirty (the canvas calls this before drawing).</summary>
     public void Rebuild()
     {
+        Rect.EnsureUpToDate();
+        RebuildChecked();
+    }
+
+    /// <summary>As <see cref="Rebuild"/> for a control whose rectangle was just brought up to date (the canvas walk).</summary>
+    internal void RebuildChecked()
+    {
         // A populate step that made its own inputs stale (a glyph atlas that grew) runs once more.
         for (var attempt = 0; attempt < 2; attempt++)
         {
@@ -115,7 +122,7 @@ public abstract partial class Graphic : UIBehaviour
     /// <summary>Marks the geometry dirty when something it depends on changed since the last populate.</summary>
     protected virtual void CheckDirty()
     {
-        var revision = Rect.Revision;
+        var revision = Rect.RevisionUnchecked;
         if (revision != seenRectRevision)
         {
             seenRectRevision = revision;

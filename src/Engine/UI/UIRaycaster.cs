@@ -83,7 +83,8 @@ internal static class UIRaycaster
                 continue;
             }
 
-            if (camera is not null && (distance < camera.NearClipPlane || distance > camera.FarClipPlane))
+            // Camera rays start on the near plane: beyond the far plane is out of sight.
+            if (camera is not null && distance > camera.FarClipPlane - camera.NearClipPlane)
             {
                 continue;
             }

@@ -132,6 +132,9 @@ public sealed partial class UIRect : Component
         }
     }
 
+    /// <summary>The revision as last computed, for callers that just brought the rectangle up to date.</summary>
+    internal int RevisionUnchecked => revision;
+
     /// <summary>The corners in local space: lower left, upper left, upper right, lower right.</summary>
     public void GetLocalCorners(Span<Vector3> corners)
     {

@@ -256,23 +256,33 @@ public sealed class VirtualCamera : ICameraSource
                 buffer = ring[slot] = new byte[width * height * 4];
             }
 
-            try
-            {
-                renderer.Render(camera, sequence + 1, buffer);
-            }
-            catch (Exception e)
-            {
-                // The frame loop must go on; the picture on show stays the previous one.
-                Log.Error($"virtual camera: cannot render a frame: {e.Message}");
-                return null;
-            }
-
             sequence++;
             lastCamera = camera;
             anyFrame = true;
             rotationAngle = camera.RotationAngle;
-            return new CameraFrame(width, height, buffer) { Sequence = sequence };
+            var number = sequence;
+            // Rendered when the picture is first read: a headless run that never looks at the
+            // background (navigation mode) does not pay for it.
+            return new CameraFrame(width, height, () => RenderInto(camera, number, buffer)) { Sequence = number };
         }
+    }
+
+    private byte[] RenderInto(SensorCamera camera, long number, byte[] buffer)
+    {
+        try
+        {
+            lock (gate)
+            {
+                renderer.Render(camera, number, buffer);
+            }
+        }
+        catch (Exception e)
+        {
+            // The frame loop must go on; the picture shows whatever was drawn.
+            Log.Error($"virtual camera: cannot render a frame: {e.Message}");
+        }
+
+        return buffer;
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using AffineTransform;
 using AffineTransform.Texture;
 using Engine;
+using Engine.Devices;
 
 namespace BackgroundPlayer.Webcam;
 
@@ -10,6 +11,20 @@ namespace BackgroundPlayer.Webcam;
 /// </summary>
 public static class WebcamAffineTools
 {
+    /// <summary>
+    /// The map for a camera texture as it reports itself now (its size, mounting angle and
+    /// mirror flag). With no texture, or a destroyed one, there is no picture to fit: identity.
+    /// </summary>
+    public static AffineVectors AffineTransform(CameraTexture? texture, Vector2 targetSize, float zoomFactor, bool rotate)
+    {
+        if (texture is null || texture.IsDestroyed)
+        {
+            return AffineVectors.identity;
+        }
+
+        return AffineTransform(texture.Width, texture.Height, texture.VideoRotationAngle, texture.VideoVerticallyMirrored, targetSize, zoomFactor, rotate);
+    }
+
     /// <param name="width">Picture width in pixels as delivered.</param>
     /// <param name="height">Picture height in pixels as delivered.</param>
     /// <param name="rotationAngle">The camera's reported mounting angle in degrees.</param>
