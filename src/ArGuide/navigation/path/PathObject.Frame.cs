@@ -52,7 +52,14 @@ public sealed partial class PathObject
 
     // After the frame's updates, so the viewer's reported position and the camera's turn of
     // this frame are the ones the guide is placed by.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => UpdateGuide();
+
+    /// <summary>
+    /// The frame's work: places the guides at the viewer's progress, the container five units
+    /// ahead of the camera, the trail and the role panel. Does nothing while the shown floor
+    /// has no route, so the previous display stays.
+    /// </summary>
+    public void UpdateGuide()
     {
         if (SlicesOf(curGroupID) is not { } slices
             || sceneManager is not { IsDestroyed: false }
@@ -71,10 +78,10 @@ public sealed partial class PathObject
         }
 
         var here = GetPositionByLength(curGroupID, len) * mapScale;
-        var next = GetPositionByLength(curGroupID, len + 0.01f) * mapScale;
+        var heading = HeadingAt(len, here);
         var height = pathHeight;
-        PlaceCharacter(rabbit, here, next, height);
-        PlaceCharacter(panda, here, next, height);
+        PlaceCharacter(rabbit, here, heading, height);
+        PlaceCharacter(panda, here, heading, height);
         animatorRabbit?.SetFloat(animatorFactor, 1f);
         animatorPanda?.SetFloat(animatorFactor, 1f);
         Transform.Position = userPosition - here + (5f * forward);
@@ -87,7 +94,7 @@ public sealed partial class PathObject
         SetScreenSize(sceneManager.screenType);
     }
 
-    private static void PlaceCharacter(Transform? character, Vector3 here, Vector3 next, float height)
+    private static void PlaceCharacter(Transform? character, Vector3 here, Vector3 heading, float height)
     {
         if (character is not { IsDestroyed: false })
         {
@@ -95,7 +102,20 @@ public sealed partial class PathObject
         }
 
         character.LocalPosition = here + new Vector3(0f, height, 0f);
-        Look(character, next - here);
+        Look(character, heading);
+    }
+
+    // The way the route goes on from a point (drawn at half scale): towards the point 0.01
+    // further along. Progress beyond an end is taken at that end, and at the very end, where
+    // there is no further point, the way the route arrived is taken instead, so the guide and
+    // the last arrow keep facing along the last piece.
+    private Vector3 HeadingAt(float len, Vector3 here)
+    {
+        var at = Mathf.Clamp(len, 0f, pathSlices[curGroupID][^1].endLength);
+        var heading = (GetPositionByLength(curGroupID, at + 0.01f) * mapScale) - here;
+        return heading.sqrMagnitude > MinLookSqr
+            ? heading
+            : here - (GetPositionByLength(curGroupID, at - 0.01f) * mapScale);
     }
 
     // One arrow every 2 route units from 100 behind the user's progress to 100 ahead, within
@@ -110,12 +130,11 @@ public sealed partial class PathObject
         while (c <= last && i < lineArrows.Count)
         {
             var a = GetPositionByLength(curGroupID, c) * mapScale;
-            var b = GetPositionByLength(curGroupID, c + 0.01f) * mapScale;
             var arrow = lineArrows[i];
             if (!arrow.IsDestroyed)
             {
                 arrow.Transform.LocalPosition = a;
-                Look(arrow.Transform, b - a);
+                Look(arrow.Transform, HeadingAt(c, a));
                 arrow.SetActive(true);
                 SetMaterial(i, c < k ? 1 : 0);
             }
@@ -148,7 +167,7 @@ public sealed partial class PathObject
         }
     }
 
-    // At the very end of the part the next point is the point itself: keep the heading.
+    // A part with no length at all has no heading: the object keeps the one it had.
     private static void Look(Transform target, Vector3 direction)
     {
         if (direction.sqrMagnitude > MinLookSqr)

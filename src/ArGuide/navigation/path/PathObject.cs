@@ -199,6 +199,13 @@ public sealed partial class PathObject : Behaviour
                 var start = part.pathNodes[n].ToScenePoint() - originPoint;
                 var end = part.pathNodes[n + 1].ToScenePoint() - originPoint;
                 var length = (end - start).magnitude;
+                // A repeated node is no piece of the route: kept, it would count as a turn and
+                // pull the guide off the first or last node.
+                if (length <= float.Epsilon)
+                {
+                    continue;
+                }
+
                 slices.Add(new PathSlice { start = start, end = end, startLength = sum, endLength = sum + length });
                 sum += length;
             }
