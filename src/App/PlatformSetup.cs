@@ -15,6 +15,7 @@ internal static class PlatformSetup
     {
         var camera = VirtualCamera.Register(seed: options.Seed ?? 1);
         Log.Info($"camera devices: {camera.Name} (default)");
+        Platform.Slam.SlamExports.Register();
         return HostRuntime.Install(hostOptions);
     }
 }

@@ -15,8 +15,20 @@ public static class Program
     public const int ExitFailed = 1;
     public const int ExitBadOption = 2;
 
+    private const string CommandsHelp = """
+        Commands:
+          arguide make-board-data PICTURE WIDTH_METRES OUT_FOLDER [--name NAME] [--no-refresh]
+                              Make sign-board tracking data from a picture and its physical
+                              width (format and refresh rule in docs/board-data.md).
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == Platform.Slam.BoardDataCommand.Name)
+        {
+            return Platform.Slam.BoardDataCommand.Run(args[1..]);
+        }
+
         RunOptions options;
         HostOptions hostOptions;
         try
@@ -46,6 +58,7 @@ public static class Program
         {
             Console.Out.WriteLine(HelpText.Text);
             Console.Out.WriteLine(HostOptions.HelpText);
+            Console.Out.WriteLine(CommandsHelp);
             return ExitOk;
         }
 

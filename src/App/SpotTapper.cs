@@ -9,7 +9,7 @@ namespace App;
 /// </summary>
 internal sealed class SpotTapper : Behaviour
 {
-    public const float Patience = 3f;
+    public const float Patience = 1.2f;
 
     private string? fid;
     private float deadline;

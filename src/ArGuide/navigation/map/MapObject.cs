@@ -43,18 +43,27 @@ public sealed partial class MapObject : Behaviour
         }
 
         var obj = SceneObject.Instantiate(MapMold.Load(moldPath), environment.Transform);
-        var map = obj.GetComponent<MapObject>() ?? throw MapMold.Missing(moldPath, nameof(MapObject));
-        map.sceneManager = sceneManager;
-        map.mapData = mapData;
-        map.origin = firstSpots[0];
-        foreach (var group in groups)
+        try
         {
-            var floor = FloorObject.CreateFloor(map, group);
-            map.floors[group.groupID] = floor;
-            floor.SetFloorActive(false, true);
-        }
+            var map = obj.GetComponent<MapObject>() ?? throw MapMold.Missing(moldPath, nameof(MapObject));
+            map.sceneManager = sceneManager;
+            map.mapData = mapData;
+            map.origin = firstSpots[0];
+            foreach (var group in groups)
+            {
+                var floor = FloorObject.CreateFloor(map, group);
+                map.floors[group.groupID] = floor;
+                floor.SetFloorActive(false, true);
+            }
 
-        return map;
+            return map;
+        }
+        catch
+        {
+            // Nobody holds a half-built map: take it down with the error.
+            SceneObject.Destroy(obj);
+            throw;
+        }
     }
 
     /// <summary>The height of that floor; 0 for a floor the map does not have.</summary>

@@ -62,7 +62,8 @@ public sealed partial class SpotObject
         }
     }
 
-    // Formats into the stack and allocates a string only when the shown text changes.
+    // Formats into the stack; each distinct text is made once and shared by every label, so
+    // walking about allocates nothing once the distances around have been seen.
     private void SetDistanceText(float m)
     {
         Span<char> buffer = stackalloc char[64];
@@ -75,9 +76,10 @@ public sealed partial class SpotObject
         buffer[written++] = ' ';
         buffer[written++] = 'm';
         var text = buffer[..written];
-        if (!text.SequenceEqual(distanceLabel!.Value))
+        var shown = distanceLabel!.Value;
+        if (!text.SequenceEqual(shown))
         {
-            distanceLabel.Value = new string(text);
+            distanceLabel.Value = DistanceTexts.Get(text);
         }
     }
 

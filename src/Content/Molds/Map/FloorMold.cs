@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Content.Molds.Map;
 
 /// <summary>"Molds/Floor": the floor's fading group and its grid, lying a little below the floor's height.</summary>
-internal static class FloorMold
+public static class FloorMold
 {
     /// <summary>How far below the floor's height (the viewer's eye) the grid lies: about standing height.</summary>
     public const float GridDepth = 1.6f;

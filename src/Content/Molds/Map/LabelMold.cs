@@ -8,10 +8,10 @@ namespace Content.Molds.Map;
 
 /// <summary>
 /// "Molds/LabelUI": a white rounded pill on its own world canvas: the kind's icon, the name in
-/// dark text and the distance in muted text, in one row that fits the name, with a small tail
-/// pointing down at the spot.
+/// dark text and the distance in muted text, in one row that fits the name (<see cref="LabelPill"/>),
+/// with a small tail pointing down at the spot.
 /// </summary>
-internal static class LabelMold
+public static class LabelMold
 {
     /// <summary>Spot-local units per canvas unit: the pill is 0.09 high, just below the 0.1 between two rows near the viewer.</summary>
     public const float UnitsPerPixel = 0.00125f;
@@ -19,55 +19,48 @@ internal static class LabelMold
     public const float Height = 72f;
     public const int NameSize = 32;
     public const int DistanceSize = 24;
+    public const float DistanceWidth = 92f;
 
     private static Sprite? tail;
 
+    // The canvas sits on the pill itself, so its controls are at most one level below it: a
+    // label that turns and scales every frame then recomposes the fewest matrices.
     public static SceneObject Build()
     {
-        var canvas = UiBuilder.WorldCanvas("LabelUI", null, new Vector2(Height, Height), UnitsPerPixel);
+        var root = new SceneObject("LabelUI");
+        root.Transform.LocalScale = Vector3.one * UnitsPerPixel;
+        root.AddComponent<CanvasGroup>();
+
+        var label = new SceneObject("Label", root.Transform);
+        var canvas = label.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
         // Text rasterised finer than one pixel per canvas unit stays crisp when a label is near.
         canvas.DynamicPixelsPerUnit = 2f;
-        canvas.SceneObject.AddComponent<CanvasGroup>();
-
-        var label = UiBuilder.Rect("Label", canvas.Transform, new Vector2(Height * 4, Height));
-        UiBuilder.Image(label, Palette.PanelLight, BuiltinSprites.RoundedPanel);
-        var row = label.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new RectOffset(10, 22, 8, 8);
-        row.Spacing = 12f;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        var fit = label.SceneObject.AddComponent<ContentSizeFitter>();
-        fit.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-
+        var panel = label.GetComponent<UIRect>() ?? label.AddComponent<UIRect>();
+        panel.SizeDelta = new Vector2(Height * 4, Height);
+        UiBuilder.Image(panel, Palette.PanelLight, BuiltinSprites.RoundedPanel);
         var icon = UiBuilder.Rect("Icon", label.Transform, new Vector2(56, 56));
         UiBuilder.Image(icon, Color.white);
-        Fixed(icon, 56, 56);
 
         var name = UiBuilder.Rect("NameLabel", label.Transform, new Vector2(200, 56));
         var nameText = UiBuilder.Text(name, "", NameSize, Palette.TextDark, TextAnchor.MiddleLeft);
         nameText.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        // A fixed width keeps the pill from twitching while the distance counts down.
-        var distance = UiBuilder.Rect("DistanceLabel", label.Transform, new Vector2(92, 56));
+        // A fixed slot keeps the pill from twitching while the distance counts down.
+        var distance = UiBuilder.Rect("DistanceLabel", label.Transform, new Vector2(DistanceWidth, 56));
         var distanceText = UiBuilder.Text(distance, "", DistanceSize, Palette.TextMuted, TextAnchor.MiddleRight);
         distanceText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Fixed(distance, 92, 56);
 
         var tailRect = UiBuilder.Rect("Tail", label.Transform, new Vector2(28, 14), new Vector2(0, 2),
             anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 1f));
         UiBuilder.Image(tailRect, Palette.PanelLight, Tail());
-        tailRect.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-        return canvas.SceneObject;
-    }
 
-    private static void Fixed(UIRect rect, float width, float height)
-    {
-        var element = rect.SceneObject.AddComponent<LayoutElement>();
-        element.MinWidth = width;
-        element.PreferredWidth = width;
-        element.MinHeight = height;
-        element.PreferredHeight = height;
+        var pill = label.AddComponent<LabelPill>();
+        pill.Panel = panel;
+        pill.Icon = icon;
+        pill.NameText = nameText;
+        pill.Distance = distance;
+        return root;
     }
 
     // A white triangle pointing down, tinted like the pill.

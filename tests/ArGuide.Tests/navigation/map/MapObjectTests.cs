@@ -23,6 +23,34 @@ public class MapObjectTests : MapScene
     }
 
     [Fact]
+    public void AMissingSpotRecordIsAnErrorNamingItAndLeavesNoHalfMapBehind()
+    {
+        var floor = Floor(3, 0f, Spot("A", 0, 0));
+        floor.poiDatas.Add(null!);
+        var error = Assert.Throws<ArgumentException>(() => Scene.CreateMap(MapOf(floor)));
+        Assert.Contains("spot 1 of floor 3 is missing", error.Message, StringComparison.Ordinal);
+        Player.Step(Frame);
+        Assert.Empty(SceneObject.FindAll<MapObject>(includeInactive: true));
+        Assert.Empty(SceneObject.FindAll<SpotObject>(includeInactive: true));
+    }
+
+    [Fact]
+    public void AMapNeedsTheEnvironmentToHoldIt()
+    {
+        var environment = Scene.environment;
+        Scene.environment = null;
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => Scene.CreateMap(MapOf(Floor(1, 0f, Spot("A", 0, 0)))));
+            Assert.Contains("no environment", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Scene.environment = environment;
+        }
+    }
+
+    [Fact]
     public void TheMapHoldsOneRaisedFloorPerGroupAndOneSpotPerRecordAllStartingTransparent()
     {
         var map = CreateMap(MapOf(
