@@ -1,6 +1,10 @@
 using App.CommandLine;
 using App.Demos;
+using Content;
+using Content.Scenes;
 using Engine;
+using Engine.Native;
+using Platform.Host.Runtime;
 
 namespace App;
 
@@ -14,9 +18,23 @@ public static class Program
     public static int Main(string[] args)
     {
         RunOptions options;
+        HostOptions hostOptions;
         try
         {
-            options = OptionParser.Parse(args);
+            // Library bindings first: "--native NAME=PATH" points a library name at a file.
+            var rest = NativeModule.ConfigureFromArguments(args);
+            hostOptions = HostOptions.Parse(rest);
+            options = OptionParser.Parse([.. hostOptions.Remaining]);
+        }
+        catch (HostOptionException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
         }
         catch (OptionException e)
         {
@@ -27,11 +45,14 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(HelpText.Text);
+            Console.Out.WriteLine(HostOptions.HelpText);
             return ExitOk;
         }
 
+        ContentLibrary.Register();
         DemoScenes.Register();
-        var scene = options.Scene ?? DemoScenes.Shapes;
+        Engine.UI.Demo.UiDemo.Register();
+        var scene = options.Scene ?? AppScenes.Launcher;
         if (!Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"arguide: --scene: no scene registered at \"{scene}\" (known: {string.Join(", ", Scenes.Paths.Order())})");
@@ -40,7 +61,8 @@ public static class Program
 
         try
         {
-            return Runner.Run(options, scene);
+            var platform = PlatformSetup.Install(options, hostOptions);
+            return Runner.Run(options, scene, platform);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

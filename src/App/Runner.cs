@@ -1,20 +1,22 @@
 using App.CommandLine;
 using Engine;
 using Engine.Window;
+using Platform.Host.Runtime;
 
 namespace App;
 
 /// <summary>Starts the player on a window or headless, as the options say, and runs the frames.</summary>
 internal static class Runner
 {
-    public static int Run(RunOptions options, string scene)
+    public static int Run(RunOptions options, string scene, HostRuntime? host)
     {
         using var stop = new InterruptFlag();
         LogDecisions(options, scene);
         if (options.Headless)
         {
             using var player = Player.Start(new ManualClock(1.0 / 30.0), new HeadlessHost(), options.Width, options.Height);
-            return RunFrames(player, options, scene, stop);
+            ScenarioHooks.Connect(host, null);
+            return RunFrames(player, options, scene, stop, host);
         }
 
         var window = new WindowHost(options.Width, options.Height) { Unpaced = options.Unpaced };
@@ -33,7 +35,9 @@ internal static class Runner
                 };
             }
 
-            var code = RunFrames(player, options, scene, stop);
+            ScenarioHooks.Connect(host, window);
+            HostConsoleView.Attach();
+            var code = RunFrames(player, options, scene, stop, host);
             if (options.Screenshot is { } shot && !File.Exists(shot))
             {
                 Console.Error.WriteLine($"arguide: --screenshot: \"{shot}\" was not written (see the log)");
@@ -44,7 +48,7 @@ internal static class Runner
         }
     }
 
-    private static int RunFrames(Player player, RunOptions options, string scene, InterruptFlag stop)
+    private static int RunFrames(Player player, RunOptions options, string scene, InterruptFlag stop, HostRuntime? host)
     {
         if (options.Seed is { } seed)
         {
@@ -54,7 +58,7 @@ internal static class Runner
         Scenes.Load(scene);
         var frames = options.Frames ?? int.MaxValue;
         var ran = 0;
-        while (ran < frames && player.Host.KeepRunning && !stop.IsSet)
+        while (ran < frames && player.Host.KeepRunning && !stop.IsSet && host?.QuitRequested != true)
         {
             player.Step();
             ran++;

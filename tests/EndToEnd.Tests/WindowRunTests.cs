@@ -17,7 +17,7 @@ public class WindowRunTests
         var shot = Path.Combine(Path.GetTempPath(), $"arguide-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var run = Arguide.Run(needsDisplay: true, "--frames", "30", "--screenshot", shot, "--unpaced");
+            var run = Arguide.Run(needsDisplay: true, "--scene", "Demos/Shapes", "--frames", "30", "--screenshot", shot, "--unpaced");
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.Contains("screenshot saved: " + shot, run.Stderr);
 
@@ -76,10 +76,42 @@ public class WindowRunTests
         }
     }
 
+    // The background scene blits a picture (bottom row blue, white; top row red, green) through a
+    // program that turns its texture coordinates a quarter turn by "_DisplayTransform". Each
+    // screen corner therefore shows a known colour; a picture stored upside down, a transposed
+    // matrix or a mirrored blit all put other colours there.
+    [Theory]
+    [Trait("Category", "Window")]
+    [InlineData(0.25, 0.75, 0, 0, 255)]
+    [InlineData(0.75, 0.75, 255, 0, 0)]
+    [InlineData(0.25, 0.25, 255, 255, 255)]
+    [InlineData(0.75, 0.25, 0, 255, 0)]
+    public void CommandBufferBlitsThroughTheDisplayTransform(double x, double y, int r, int g, int b)
+    {
+        var image = BackgroundShot.Value;
+        var pixel = image.GetPixel((int)(x * image.Width), (int)(y * image.Height));
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, 255), pixel);
+    }
+
+    private static readonly Lazy<Texture2D> BackgroundShot = new(() =>
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"arguide-bg-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = Arguide.Run(needsDisplay: true, "--scene", "Demos/Background", "--size", "200x300", "--frames", "3", "--screenshot", shot, "--unpaced");
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return Texture2D.FromPng(File.ReadAllBytes(shot));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    });
+
     [Fact]
     public void HeadlessRunStepsTheFramesAndExitsCleanly()
     {
-        var run = Arguide.Run(needsDisplay: false, "--headless", "--frames", "120", "--seed", "7");
+        var run = Arguide.Run(needsDisplay: false, "--scene", "Demos/Shapes", "--headless", "--frames", "120", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("option --seed: 7", run.Stderr);
         Assert.Contains("scene loaded: Demos/Shapes", run.Stderr);
@@ -97,7 +129,7 @@ public class WindowRunTests
     [InlineData("--screenshot shot.jpg --frames 3", "--screenshot: the file must end in .png")]
     [InlineData("--screenshot /no/such/dir/x.png --frames 3", "--screenshot: no folder \"/no/such/dir\"")]
     [InlineData("--screenshot x.png", "--screenshot: needs --frames N")]
-    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Shapes, Demos/ShapesLandscape)")]
+    [InlineData("--scene Nowhere --headless", "--scene: no scene registered at \"Nowhere\" (known: Demos/Background, Demos/Shapes, Demos/ShapesLandscape, Demos/UI, Scenes/ARNav, Scenes/ARRecog, Scenes/Launcher)")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
     [InlineData("--headless=yes", "--headless: takes no value")]
     [InlineData("--fast", "--fast: unknown option")]

@@ -12,6 +12,7 @@ public static class DemoScenes
     public static void Register()
     {
         Scenes.Register(Shapes, BuildShapes);
+        BackgroundDemo.Register();
         Scenes.Register(ShapesLandscape, () =>
         {
             // A scene that allows landscape only: the window turns to wider than tall.

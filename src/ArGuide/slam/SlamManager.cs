@@ -83,6 +83,13 @@ public partial class SlamManager : Manager
 
         var taken = handler;
         isInit = false;
+        // While the scene is torn down no routine can run: the manager's own destruction
+        // releases the current and any late handler instead.
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         StartRoutine(Destruction(taken, createTask));
     }
 

@@ -116,7 +116,8 @@ public partial struct Matrix4x4
 
     public static float Determinant(Matrix4x4 m)
     {
-        Cofactors(m, out _, out var det);
+        Span<double> unused = stackalloc double[16];
+        Cofactors(m, unused, out var det);
         return (float)det;
     }
 
@@ -126,7 +127,8 @@ public partial struct Matrix4x4
     /// </summary>
     public static Matrix4x4 Inverse(Matrix4x4 m)
     {
-        Cofactors(m, out var c, out var det);
+        Span<double> c = stackalloc double[16];
+        Cofactors(m, c, out var det);
         if (det == 0.0 || !double.IsFinite(det)) return zero;
         var inv = 1.0 / det;
         var r = new Matrix4x4();
@@ -140,47 +142,45 @@ public partial struct Matrix4x4
         return r;
     }
 
-    // Fills c with the adjugate (transposed cofactors, flat index r + 4c) and the determinant.
-    private static void Cofactors(Matrix4x4 m, out double[] c, out double det)
+    // Fills inv with the adjugate (transposed cofactors, flat index r + 4c) and the determinant.
+    // Runs every frame for every transform that moves: no heap work, no closures.
+    private static void Cofactors(Matrix4x4 m, Span<double> inv, out double det)
     {
-        var a = new double[16];
-        for (var i = 0; i < 16; i++) a[i] = m[i];
-
-        // a[r + 4c]; standard 4x4 adjugate expansion.
-        double A(int r, int col) => a[r + 4 * col];
-        double s0 = A(0, 0) * A(1, 1) - A(1, 0) * A(0, 1);
-        double s1 = A(0, 0) * A(1, 2) - A(1, 0) * A(0, 2);
-        double s2 = A(0, 0) * A(1, 3) - A(1, 0) * A(0, 3);
-        double s3 = A(0, 1) * A(1, 2) - A(1, 1) * A(0, 2);
-        double s4 = A(0, 1) * A(1, 3) - A(1, 1) * A(0, 3);
-        double s5 = A(0, 2) * A(1, 3) - A(1, 2) * A(0, 3);
-        double c5 = A(2, 2) * A(3, 3) - A(3, 2) * A(2, 3);
-        double c4 = A(2, 1) * A(3, 3) - A(3, 1) * A(2, 3);
-        double c3 = A(2, 1) * A(3, 2) - A(3, 1) * A(2, 2);
-        double c2 = A(2, 0) * A(3, 3) - A(3, 0) * A(2, 3);
-        double c1 = A(2, 0) * A(3, 2) - A(3, 0) * A(2, 2);
-        double c0 = A(2, 0) * A(3, 1) - A(3, 0) * A(2, 1);
+        double a00 = m.m00, a01 = m.m01, a02 = m.m02, a03 = m.m03;
+        double a10 = m.m10, a11 = m.m11, a12 = m.m12, a13 = m.m13;
+        double a20 = m.m20, a21 = m.m21, a22 = m.m22, a23 = m.m23;
+        double a30 = m.m30, a31 = m.m31, a32 = m.m32, a33 = m.m33;
+        double s0 = a00 * a11 - a10 * a01;
+        double s1 = a00 * a12 - a10 * a02;
+        double s2 = a00 * a13 - a10 * a03;
+        double s3 = a01 * a12 - a11 * a02;
+        double s4 = a01 * a13 - a11 * a03;
+        double s5 = a02 * a13 - a12 * a03;
+        double c5 = a22 * a33 - a32 * a23;
+        double c4 = a21 * a33 - a31 * a23;
+        double c3 = a21 * a32 - a31 * a22;
+        double c2 = a20 * a33 - a30 * a23;
+        double c1 = a20 * a32 - a30 * a22;
+        double c0 = a20 * a31 - a30 * a21;
 
         det = s0 * c5 - s1 * c4 + s2 * c3 + s3 * c2 - s4 * c1 + s5 * c0;
 
-        var inv = new double[16];
-        void Set(int r, int col, double v) => inv[r + 4 * col] = v;
-        Set(0, 0, A(1, 1) * c5 - A(1, 2) * c4 + A(1, 3) * c3);
-        Set(0, 1, -A(0, 1) * c5 + A(0, 2) * c4 - A(0, 3) * c3);
-        Set(0, 2, A(3, 1) * s5 - A(3, 2) * s4 + A(3, 3) * s3);
-        Set(0, 3, -A(2, 1) * s5 + A(2, 2) * s4 - A(2, 3) * s3);
-        Set(1, 0, -A(1, 0) * c5 + A(1, 2) * c2 - A(1, 3) * c1);
-        Set(1, 1, A(0, 0) * c5 - A(0, 2) * c2 + A(0, 3) * c1);
-        Set(1, 2, -A(3, 0) * s5 + A(3, 2) * s2 - A(3, 3) * s1);
-        Set(1, 3, A(2, 0) * s5 - A(2, 2) * s2 + A(2, 3) * s1);
-        Set(2, 0, A(1, 0) * c4 - A(1, 1) * c2 + A(1, 3) * c0);
-        Set(2, 1, -A(0, 0) * c4 + A(0, 1) * c2 - A(0, 3) * c0);
-        Set(2, 2, A(3, 0) * s4 - A(3, 1) * s2 + A(3, 3) * s0);
-        Set(2, 3, -A(2, 0) * s4 + A(2, 1) * s2 - A(2, 3) * s0);
-        Set(3, 0, -A(1, 0) * c3 + A(1, 1) * c1 - A(1, 2) * c0);
-        Set(3, 1, A(0, 0) * c3 - A(0, 1) * c1 + A(0, 2) * c0);
-        Set(3, 2, -A(3, 0) * s3 + A(3, 1) * s1 - A(3, 2) * s0);
-        Set(3, 3, A(2, 0) * s3 - A(2, 1) * s1 + A(2, 2) * s0);
-        c = inv;
+        // inv[r + 4 * col]
+        inv[0 + 4 * 0] = a11 * c5 - a12 * c4 + a13 * c3;
+        inv[0 + 4 * 1] = -a01 * c5 + a02 * c4 - a03 * c3;
+        inv[0 + 4 * 2] = a31 * s5 - a32 * s4 + a33 * s3;
+        inv[0 + 4 * 3] = -a21 * s5 + a22 * s4 - a23 * s3;
+        inv[1 + 4 * 0] = -a10 * c5 + a12 * c2 - a13 * c1;
+        inv[1 + 4 * 1] = a00 * c5 - a02 * c2 + a03 * c1;
+        inv[1 + 4 * 2] = -a30 * s5 + a32 * s2 - a33 * s1;
+        inv[1 + 4 * 3] = a20 * s5 - a22 * s2 + a23 * s1;
+        inv[2 + 4 * 0] = a10 * c4 - a11 * c2 + a13 * c0;
+        inv[2 + 4 * 1] = -a00 * c4 + a01 * c2 - a03 * c0;
+        inv[2 + 4 * 2] = a30 * s4 - a31 * s2 + a33 * s0;
+        inv[2 + 4 * 3] = -a20 * s4 + a21 * s2 - a23 * s0;
+        inv[3 + 4 * 0] = -a10 * c3 + a11 * c1 - a12 * c0;
+        inv[3 + 4 * 1] = a00 * c3 - a01 * c1 + a02 * c0;
+        inv[3 + 4 * 2] = -a30 * s3 + a31 * s1 - a32 * s0;
+        inv[3 + 4 * 3] = a20 * s3 - a21 * s1 + a22 * s0;
     }
 }

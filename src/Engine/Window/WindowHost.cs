@@ -97,7 +97,7 @@ public sealed partial class WindowHost : IFrameHost
 
         var m = Raylib.GetMousePosition();
         Input.SetMouse(
-            new Vector2(m.X, Screen.Height - m.Y),
+            WindowCoordinates.ToScreen(m.X, m.Y, Screen.Height),
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonDown(MouseButton.Middle),

@@ -10,11 +10,13 @@ namespace Platform.VirtualWorld;
 /// </summary>
 internal sealed class PictureLevel
 {
-    public PictureLevel(int width, int height, uint[] texels)
+    public PictureLevel(int width, int height, uint[] texels, int baseWidth, int baseHeight)
     {
         Width = width;
         Height = height;
         Texels = texels;
+        ScaleX = (float)width / baseWidth;
+        ScaleY = (float)height / baseHeight;
         MaskX = BitOperations.IsPow2(width) ? width - 1 : -1;
         MaskY = BitOperations.IsPow2(height) ? height - 1 : -1;
     }
@@ -24,6 +26,11 @@ internal sealed class PictureLevel
     public int Height { get; }
 
     public uint[] Texels { get; }
+
+    /// <summary>This level's texels per full-size texel, across and down.</summary>
+    public float ScaleX { get; }
+
+    public float ScaleY { get; }
 
     // −1 when the size is not a power of two and wrapping needs a remainder.
     public int MaskX { get; }
@@ -48,7 +55,7 @@ internal sealed class PictureLevel
             }
         }
 
-        return new PictureLevel(w, h, result);
+        return new PictureLevel(w, h, result, (int)MathF.Round(Width / ScaleX), (int)MathF.Round(Height / ScaleY));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -21,8 +21,6 @@ internal sealed class PlaneRaster
     private const int LodChunk = 32;
 
     private readonly PictureLevel[] levels;
-    private readonly float[] levelScaleX;
-    private readonly float[] levelScaleY;
     private readonly bool wrap;
     private readonly double m00, m01, m02, m10, m11, m12, m20, m21, m22;
     private readonly double uMax, vMax;
@@ -31,14 +29,6 @@ internal sealed class PlaneRaster
     {
         Distance = distance;
         levels = picture.Levels;
-        levelScaleX = new float[levels.Length];
-        levelScaleY = new float[levels.Length];
-        for (var i = 0; i < levels.Length; i++)
-        {
-            levelScaleX[i] = (float)levels[i].Width / picture.Width;
-            levelScaleY[i] = (float)levels[i].Height / picture.Height;
-        }
-
         wrap = plane.IsTiled;
         var ku = picture.Width / (double)(plane.IsTiled ? plane.TileSize : plane.Width);
         var kv = picture.Height / (double)(plane.IsTiled ? plane.TileSize : plane.Height);
@@ -110,8 +100,8 @@ internal sealed class PlaneRaster
         {
             var end = Math.Min(last, start + LodChunk - 1);
             var level = LevelAt(start + ((end - start) * 0.5) + 0.5, y);
-            var sx = levelScaleX[level];
-            var sy = levelScaleY[level];
+            var sx = levels[level].ScaleX;
+            var sy = levels[level].ScaleY;
             DrawSpan(start, end, levels[level], (float)(u0 * sx), (float)(du * sx), (float)(v0 * sy), (float)(dv * sy), (float)w0, (float)dw, pixels, depth);
         }
     }

@@ -42,6 +42,7 @@ public sealed class VirtualCamera : ICameraSource
     private int fps = DefaultFps;
     private long sequence;
     private double nextDue;
+    private double lastTime;
     private bool anyFrame;
     private SensorCamera lastCamera;
     private volatile int rotationAngle = -1;
@@ -236,28 +237,52 @@ public sealed class VirtualCamera : ICameraSource
             var portrait = Screen.IsPortrait;
             var period = 1.0 / fps;
             var turned = anyFrame && portrait != lastCamera.Portrait;
-            if (anyFrame && !turned && now < nextDue - (period * 0.01))
+
+            // A clock that went back (a new player) restarts the cadence like a turn does.
+            var restarted = !anyFrame || turned || now < lastTime;
+            if (!restarted && now < nextDue - (period * 0.01))
             {
                 return null;
             }
 
-            // Keep a steady cadence; after a stall or a turn, start counting again from now.
-            nextDue = !anyFrame || turned || now - nextDue >= period ? now + period : nextDue + period;
+            // Keep a steady cadence; after a stall, a turn or a restart count again from now.
+            nextDue = restarted || now - nextDue >= period ? now + period : nextDue + period;
+            lastTime = now;
             var camera = SensorCamera.FromPhone(width, height, portrait);
-            sequence++;
-            var slot = (int)(sequence % RingSize);
+            var slot = (int)((sequence + 1) % RingSize);
             var buffer = ring[slot];
             if (buffer is null || buffer.Length != width * height * 4)
             {
                 buffer = ring[slot] = new byte[width * height * 4];
             }
 
-            renderer.Render(camera, sequence, buffer);
+            sequence++;
             lastCamera = camera;
             anyFrame = true;
             rotationAngle = camera.RotationAngle;
-            return new CameraFrame(width, height, buffer) { Sequence = sequence };
+            var number = sequence;
+            // Rendered when the picture is first read: a headless run that never looks at the
+            // background (navigation mode) does not pay for it.
+            return new CameraFrame(width, height, () => RenderInto(camera, number, buffer)) { Sequence = number };
         }
+    }
+
+    private byte[] RenderInto(SensorCamera camera, long number, byte[] buffer)
+    {
+        try
+        {
+            lock (gate)
+            {
+                renderer.Render(camera, number, buffer);
+            }
+        }
+        catch (Exception e)
+        {
+            // The frame loop must go on; the picture shows whatever was drawn.
+            Log.Error($"virtual camera: cannot render a frame: {e.Message}");
+        }
+
+        return buffer;
     }
 
     public void Dispose()

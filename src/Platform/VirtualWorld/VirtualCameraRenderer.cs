@@ -22,6 +22,8 @@ public sealed class VirtualCameraRenderer
     private readonly (VirtualPlane Plane, VirtualPicture Picture)[] planes;
     private uint[] scene = [];
     private readonly ParallelOptions parallel = new();
+    private readonly PlaneRaster[] rasters;
+    private readonly float[] distances;
     private int noiseAmplitude = DefaultNoiseAmplitude;
 
     public VirtualCameraRenderer(VirtualRoom room, VirtualArt art)
@@ -37,6 +39,8 @@ public sealed class VirtualCameraRenderer
         Room = room;
         Art = art;
         planes = room.Planes.Select(p => (p, art[p.Picture])).ToArray();
+        rasters = new PlaneRaster[planes.Length];
+        distances = new float[planes.Length];
     }
 
     public VirtualRoom Room { get; }
@@ -102,17 +106,19 @@ public sealed class VirtualCameraRenderer
             scene = new uint[width * height];
         }
 
-        var rasters = new List<PlaneRaster>(planes.Length);
+        var count = 0;
         foreach (var (plane, picture) in planes)
         {
             if (PlaneRaster.Create(plane, picture, camera) is { } raster)
             {
-                rasters.Add(raster);
+                distances[count] = raster.Distance;
+                rasters[count++] = raster;
             }
         }
 
         // Nearest first: what they hide then fails the depth test before it is sampled.
-        var visible = rasters.OrderBy(r => r.Distance).ToArray();
+        Array.Sort(distances, rasters, 0, count);
+        var visible = new ArraySegment<PlaneRaster>(rasters, 0, count);
         var background = (uint)Background.r | ((uint)Background.g << 8) | ((uint)Background.b << 16) | 0xFF000000u;
         var target = scene;
         var blocks = (height + RowsPerBlock - 1) / RowsPerBlock;

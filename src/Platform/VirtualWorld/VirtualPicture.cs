@@ -31,7 +31,7 @@ public sealed class VirtualPicture
         Width = width;
         Height = height;
         var texels = MemoryMarshal.Cast<byte, uint>(rgba).ToArray();
-        var list = new List<PictureLevel> { new(width, height, texels) };
+        var list = new List<PictureLevel> { new(width, height, texels, width, height) };
         while (list[^1].Width > 1 || list[^1].Height > 1)
         {
             list.Add(list[^1].Half());

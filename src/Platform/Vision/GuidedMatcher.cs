@@ -20,7 +20,7 @@ internal static class GuidedMatcher
         KeyPoint[] keypoints = frame.Keypoints;
         byte[] frameDesc = frame.DescriptorBytes;
         ReadOnlySpan<byte> targetDesc = target.Descriptors.Span;
-        Point2f[] refArray = target.ReferencePoints.ToArray();
+        Point2f[] refArray = target.ReferencePointArray;
         Point2f[] projected = PlanarGeometry.Transform(h, refArray);
         IReadOnlyList<TargetKeypoint> targetKeypoints = target.Keypoints;
 
@@ -68,15 +68,14 @@ internal static class GuidedMatcher
             bestForFrame[bestIndex] = (j, bestDistance);
         }
 
-        IReadOnlyList<Point2f> refPoints = target.ReferencePoints;
-        var reference = new Point2f[bestForFrame.Count];
-        var framePoints = new Point2f[bestForFrame.Count];
-        int n = 0;
-        foreach (var (frameIndex, match) in bestForFrame)
+        // Closest descriptors first, the order the robust fit samples in.
+        var ordered = bestForFrame.OrderBy(e => e.Value.Distance).ToArray();
+        var reference = new Point2f[ordered.Length];
+        var framePoints = new Point2f[ordered.Length];
+        for (int n = 0; n < ordered.Length; n++)
         {
-            reference[n] = refPoints[match.Target];
-            framePoints[n] = keypoints[frameIndex].Pt;
-            n++;
+            reference[n] = refArray[ordered[n].Value.Target];
+            framePoints[n] = keypoints[ordered[n].Key].Pt;
         }
         return (reference, framePoints);
     }

@@ -25,6 +25,7 @@ public sealed class PlanarTarget
     private readonly byte[] descriptors;
     private readonly Point3f[] objectPoints;
     private readonly Point2f[] referencePoints;
+    private readonly int[] spots;
 
     public PlanarTarget(string name, double physicalWidth, double physicalHeight, int referenceWidth, int referenceHeight,
         IReadOnlyList<TargetKeypoint> keypoints, byte[] descriptors, GrayPicture? picture = null)
@@ -59,6 +60,9 @@ public sealed class PlanarTarget
             referencePoints[i] = new Point2f(k.X, k.Y);
             objectPoints[i] = ToTargetPoint(k.X, k.Y);
         }
+        // The same picture spot appears once per feature scale with near-identical descriptors; the
+        // matcher's ratio test must not count those as rivals of each other.
+        spots = HammingMatcher.Spots(referencePoints, 0.02f * Math.Max(referenceWidth, referenceHeight));
     }
 
     public string Name { get; }
@@ -81,6 +85,11 @@ public sealed class PlanarTarget
 
     /// <summary>Feature positions in reference pixels, in feature order.</summary>
     public IReadOnlyList<Point2f> ReferencePoints => referencePoints;
+
+    internal Point2f[] ReferencePointArray => referencePoints;
+
+    /// <summary>Per feature, the number of the group of features at the same picture spot.</summary>
+    internal int[] Spots => spots;
 
     /// <summary>Feature positions on the target plane (z = 0), in feature order.</summary>
     public IReadOnlyList<Point3f> ObjectPoints => objectPoints;

@@ -46,8 +46,8 @@ internal static class PointSelection
         foreach (Point2f r in references) occupied.Add(CellOf(target, r));
         var outRef = new List<Point2f>(references);
         var outPts = new List<Point2f>(points);
-        IReadOnlyList<Point2f> candidates = target.ReferencePoints;
-        Point2f[] placed = PlanarGeometry.Transform(homography, candidates.ToArray());
+        Point2f[] candidates = target.ReferencePointArray;
+        Point2f[] placed = PlanarGeometry.Transform(homography, candidates);
         for (int i = 0; i < placed.Length && outRef.Count < max; i++)
         {
             Point2f p = placed[i];

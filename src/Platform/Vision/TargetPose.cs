@@ -59,6 +59,20 @@ public sealed class TargetPose
         return v;
     }
 
+    /// <summary>The opposite transform, camera frame to target frame: the camera's pose seen from the target.</summary>
+    public TargetPose Inverted()
+    {
+        // Rᵀ and −Rᵀ·t.
+        var r = new double[9];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+                r[i * 3 + j] = rotation[j * 3 + i];
+        var t = new double[3];
+        for (int i = 0; i < 3; i++)
+            t[i] = -(r[i * 3] * translation[0] + r[i * 3 + 1] * translation[1] + r[i * 3 + 2] * translation[2]);
+        return new TargetPose(r, t);
+    }
+
     /// <summary>A point of the target frame expressed in the camera frame.</summary>
     public Point3d Apply(Point3d p) => new(
         rotation[0] * p.X + rotation[1] * p.Y + rotation[2] * p.Z + translation[0],

@@ -50,6 +50,17 @@ internal sealed class TargetTrack
         if (state != TrackingState.Tracking) Forget();
     }
 
+    /// <summary>Back to a fresh search, as after construction.</summary>
+    public void Restart()
+    {
+        Changed = State != TrackingState.Searching;
+        State = TrackingState.Searching;
+        FramesInState = 0;
+        Source = TrackingSource.None;
+        AnchoredAt = 0;
+        Forget();
+    }
+
     public void Follow(TrackingSource source, TargetPose pose, double[] homography, Point2f[] corners,
         Point2f[] references, Point2f[] points, int supportCount)
     {

@@ -164,8 +164,11 @@ public class WebcamManagerTests : IDisposable
         using var host = HostStub.Full();
         var context = BridgeScene.Load();
         player.Step();
-        // The viewer is the first camera in the scene; a tagged main camera comes after it.
-        var viewer = new SceneObject("Viewer").AddComponent<Camera>();
+        // The viewer's camera draws the picture, not the scene's tagged main camera.
+        var user = new SceneObject("User");
+        new SceneObject("3DUICanvas", user.Transform).AddComponent<Engine.UI.Canvas>();
+        var viewer = new SceneObject("Main Camera", new SceneObject("GyroWorld", user.Transform).Transform).AddComponent<Camera>();
+        context.sceneManager.user = user.AddComponent<UserInterface>();
         var main = MainCamera();
         Assert.Same(viewer, context.sceneManager.attachCamera);
         context.webcamManager.ShowWebcam(true);

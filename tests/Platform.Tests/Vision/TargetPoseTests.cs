@@ -35,6 +35,20 @@ public sealed class TargetPoseTests
     }
 
     [Fact]
+    public void The_inverse_puts_the_camera_in_the_target_frame()
+    {
+        TargetPose cameraInTarget = QuarterTurn.Inverted();
+
+        // The camera centre lies at −Rᵀ·t, and applying both transforms gives back the point.
+        Assert.Equal([-2, 1, -3], cameraInTarget.Translation.Select(v => Math.Round(v, 9)));
+        Point3d p = new(0.3, -0.7, 2.0);
+        Point3d back = cameraInTarget.Apply(QuarterTurn.Apply(p));
+        Assert.Equal(p.X, back.X, 9);
+        Assert.Equal(p.Y, back.Y, 9);
+        Assert.Equal(p.Z, back.Z, 9);
+    }
+
+    [Fact]
     public void Rotation_vector_round_trips()
     {
         double[] v = [0.3, -0.2, 0.9];

@@ -65,6 +65,20 @@ public static class HostRecordWriter
         w.WriteEndObject();
     });
 
+    /// <summary>
+    /// <c>DestinationData</c> for a spot no route reaches from where the visitor is: distance 0
+    /// and an empty time, which the confirm panel shows as no time line.
+    /// </summary>
+    public static string Destination(VenueSpot spot) => Write(w =>
+    {
+        ArgumentNullException.ThrowIfNull(spot);
+        w.WriteStartObject();
+        WritePoi(w, spot);
+        w.WriteNumber("distance", 0);
+        w.WriteString("time", string.Empty);
+        w.WriteEndObject();
+    });
+
     /// <summary><c>PathData</c>: one <c>GroupPathData</c> per part, in walking order.</summary>
     public static string Path(Route route) => Write(w =>
     {
