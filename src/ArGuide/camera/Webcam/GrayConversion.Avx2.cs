@@ -17,6 +17,16 @@ public static partial class GrayConversion
         public required int[] Upper;
         public required bool[] Gather;
         public required int Blocks;
+        public int FirstByte;
+        public int EndByte;
+
+        public unsafe void Prefetch(byte* row)
+        {
+            for (var b = FirstByte; b < EndByte; b += 64)
+            {
+                Sse.Prefetch0(row + b);
+            }
+        }
 
         public static RowPlan? For(int[] xs, int texW)
         {
@@ -26,7 +36,11 @@ public static partial class GrayConversion
                 return null;
             }
 
-            var plan = new RowPlan { Bases = new int[blocks], Lanes = new int[blocks * 8], Upper = new int[blocks * 8], Gather = new bool[blocks], Blocks = blocks };
+            var plan = new RowPlan
+            {
+                Bases = new int[blocks], Lanes = new int[blocks * 8], Upper = new int[blocks * 8], Gather = new bool[blocks], Blocks = blocks,
+                FirstByte = xs.Min() * 4, EndByte = (xs.Max() + 1) * 4,
+            };
             for (var b = 0; b < blocks; b++)
             {
                 var first = b * 8;

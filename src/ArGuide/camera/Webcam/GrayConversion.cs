@@ -75,6 +75,12 @@ public static partial class GrayConversion
             {
                 var row = (int*)(src + ((long)ys[j] * stride));
                 var output = dst + ((long)j * width);
+                if (plan is not null && j + 2 < height)
+                {
+                    // Rows are far apart in memory and short: without a hint the memory waits start anew with each row.
+                    plan.Prefetch(src + ((long)ys[j + 2] * stride));
+                }
+
                 var i = plan is null ? 0 : ConvertRowAvx2(row, col, plan, output);
                 for (; i < width; i++)
                 {
