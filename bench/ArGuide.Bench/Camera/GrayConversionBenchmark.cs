@@ -9,7 +9,9 @@ namespace ArGuide.Bench.Camera;
 
 /// <summary>
 /// Gray conversion of a 1280 × 720 camera picture to 640 × 480 with the cover crop, against
-/// OpenCV's routes to the same crop, size, mirror and row order, single thread.
+/// OpenCV's routes to the same crop, size, mirror and row order, single thread. The "Fresh"
+/// pair takes a different one of eight frames each time (29 MB, more than the caches), as a
+/// camera delivers them.
 /// </summary>
 [MemoryDiagnoser]
 public class GrayConversionBenchmark
@@ -21,6 +23,9 @@ public class GrayConversionBenchmark
     private Mat gray = null!;
     private Mat warpMatrix = null!;
     private byte[] copyTarget = null!;
+    private CameraFrame[] frames = null!;
+    private Mat[] sources = null!;
+    private int next;
 
     [GlobalSetup]
     public void Setup()
@@ -44,15 +49,33 @@ public class GrayConversionBenchmark
         warpMatrix.Set(1, 0, 0.0);
         warpMatrix.Set(1, 1, 1.5);
         warpMatrix.Set(1, 2, 0.0);
+        frames = new CameraFrame[8];
+        sources = new Mat[8];
+        for (var k = 0; k < 8; k++)
+        {
+            var bytes = new byte[rgba.Length];
+            random.NextBytes(bytes);
+            frames[k] = new CameraFrame(1280, 720, bytes);
+            sources[k] = new Mat(720, 1280, MatType.CV_8UC4);
+            Marshal.Copy(bytes, 0, sources[k].Data, bytes.Length);
+        }
     }
 
     [Benchmark(Baseline = true)]
     public byte[] Ours() => GrayConversion.Convert(frame, map, 640, 480, filp: true);
 
     [Benchmark]
-    public byte[] OpenCvCropResizeCvtColor()
+    public byte[] OpenCvCropResizeCvtColor() => CropResizeCvtColor(source);
+
+    [Benchmark]
+    public byte[] OursFresh() => GrayConversion.Convert(frames[next++ & 7], map, 640, 480, filp: true);
+
+    [Benchmark]
+    public byte[] OpenCvCropResizeCvtColorFresh() => CropResizeCvtColor(sources[next++ & 7]);
+
+    private byte[] CropResizeCvtColor(Mat picture)
     {
-        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
+        using var crop = new Mat(picture, new OpenCvSharp.Rect(160, 0, 960, 720));
         Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
         Cv2.Flip(resized, resized, FlipMode.Y);
         Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
@@ -86,5 +109,9 @@ public class GrayConversionBenchmark
         resized.Dispose();
         gray.Dispose();
         warpMatrix.Dispose();
+        foreach (var m in sources)
+        {
+            m.Dispose();
+        }
     }
 }

@@ -91,13 +91,14 @@ public sealed record CameraOptions
     }
 
     /// <summary>
-    /// Registers the virtual camera, the cameras of the machine and the video (if any), then
-    /// makes the chosen device the first one. Returns the device list.
+    /// Registers the virtual camera (its noise from <paramref name="seed"/>), the cameras of the
+    /// machine and the video (if any), then makes the chosen device the first one. Returns the
+    /// device list.
     /// </summary>
     /// <exception cref="CameraOptionException">--camera names no device, or its index is beyond the list.</exception>
-    public IReadOnlyList<CameraDevice> Apply()
+    public IReadOnlyList<CameraDevice> Apply(int seed = 1)
     {
-        RegisterDevices();
+        RegisterDevices(seed);
         var devices = CameraDevices.Devices;
         if (Video is not null)
         {
@@ -133,7 +134,7 @@ public sealed record CameraOptions
         return [(VirtualCamera.DeviceName, VirtualCamera.DeviceKind), .. WebcamDiscovery.Find().Select(c => (c.Name, WebcamSource.DeviceKind))];
     }
 
-    private static void RegisterDevices()
+    private static void RegisterDevices(int seed)
     {
         foreach (var webcam in WebcamDiscovery.Devices())
         {
@@ -141,7 +142,7 @@ public sealed record CameraOptions
         }
 
         // Registered last so that it is first: the default camera.
-        VirtualCamera.Register();
+        VirtualCamera.Register(seed: seed);
     }
 
     private static CameraDevice Choose(string camera, IReadOnlyList<CameraDevice> devices)

@@ -17,18 +17,6 @@ internal sealed class FrameRing
     private int ready = -1;
     private CameraFrame? readyFrame;
 
-    /// <summary>True while a frame waits to be taken.</summary>
-    public bool HasReady
-    {
-        get
-        {
-            lock (gate)
-            {
-                return ready >= 0;
-            }
-        }
-    }
-
     /// <summary>A buffer of the given length that neither the engine nor the ready frame uses (writer thread).</summary>
     public (int Slot, byte[] Buffer) Free(int length)
     {

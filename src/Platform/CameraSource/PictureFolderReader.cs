@@ -23,8 +23,6 @@ internal sealed class PictureFolderReader : IPictureReader
 
     public double FramesPerSecond => 0;
 
-    public int Count => files.Length;
-
     public static string[] PicturesIn(string folder) =>
         Directory.EnumerateFiles(folder)
             .Where(f => Extensions.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))

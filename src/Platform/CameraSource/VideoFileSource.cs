@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Devices;
 using OpenCvSharp;
@@ -87,6 +88,7 @@ public sealed class VideoFileSource : ICameraSource
 
             fps = reader.FramesPerSecond > 0 ? reader.FramesPerSecond : requestedFps > 0 ? requestedFps : DefaultFps;
             (boxWidth, boxHeight) = (requestedWidth, requestedHeight);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"video \"{Path.GetFileName(path)}\": {fps:0.##} pictures a second of scene time, in a loop"));
             startTime = null;
             nextIndex = 0;
             wanted = 0;

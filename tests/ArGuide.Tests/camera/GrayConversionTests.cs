@@ -72,35 +72,41 @@ public class GrayConversionTests
         Assert.Equal(GrayConversion.Gray(20 + (63 * 120 / 64), 0, 0), gray[63]);
     }
 
+    // Vector rows read eight columns by two loads when they lie within 16 pixels (a picture
+    // shrunk by less than 2) and gather them otherwise; the window moves left at a row's end.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void WholeImageMatchesThePerPixelFormula(bool filp)
+    [InlineData(1280, 720, 640, 480, 1.3f, false)]
+    [InlineData(1280, 720, 640, 480, 1f, true)]
+    [InlineData(1280, 720, 64, 48, 1f, true)] // 20 columns apart: gathered
+    [InlineData(640, 480, 640, 480, 1f, true)] // mirrored pixel for pixel: windows at both ends
+    [InlineData(200, 100, 1000, 40, 2f, false)] // enlarged: many outputs per column
+    [InlineData(1280, 720, 100, 30, 1f, false)] // rows not a multiple of 32 pixels
+    public void WholeImageMatchesThePerPixelFormula(int texW, int texH, int w, int h, float zoom, bool filp)
     {
         var random = new Random(3);
-        var rgba = new byte[1280 * 720 * 4];
+        var rgba = new byte[texW * texH * 4];
         random.NextBytes(rgba);
-        var frame = new CameraFrame(1280, 720, rgba);
-        var map = WebcamAffineTools.AffineTransform(1280, 720, 0, false, new Vector2(640, 480), 1.3f, rotate: false);
-        var gray = GrayConversion.Convert(frame, map, 640, 480, filp);
+        var frame = new CameraFrame(texW, texH, rgba);
+        var map = WebcamAffineTools.AffineTransform(texW, texH, 0, false, new Vector2(w, h), zoom, rotate: false);
+        var gray = GrayConversion.Convert(frame, map, w, h, filp);
         var mismatches = 0;
-        for (var j = 0; j < 480; j++)
+        for (var j = 0; j < h; j++)
         {
-            for (var i = 0; i < 640; i++)
+            for (var i = 0; i < w; i++)
             {
-                var u = map.xColumn.z + ((map.xColumn.x * i / 640) + (map.xColumn.y * j / 480));
-                var v = map.yColumn.z + ((map.yColumn.x * i / 640) + (map.yColumn.y * j / 480));
-                var sx = (int)MathF.Max(0, u * 1280);
+                var u = map.xColumn.z + ((map.xColumn.x * i / w) + (map.xColumn.y * j / h));
+                var v = map.yColumn.z + ((map.yColumn.x * i / w) + (map.yColumn.y * j / h));
+                var sx = (int)MathF.Max(0, u * texW);
                 if (filp)
                 {
-                    sx = 1280 - sx;
+                    sx = texW - sx;
                 }
 
-                sx = Math.Clamp(sx, 0, 1279);
-                var sy = Math.Clamp((int)MathF.Max(0, v * 720), 0, 719);
-                var p = ((sy * 1280) + sx) * 4;
+                sx = Math.Clamp(sx, 0, texW - 1);
+                var sy = Math.Clamp((int)MathF.Max(0, v * texH), 0, texH - 1);
+                var p = ((sy * texW) + sx) * 4;
                 var expected = ((rgba[p] * 299) + (rgba[p + 1] * 587) + (rgba[p + 2] * 114)) / 255 * 255 / 1000;
-                if (gray[i + (640 * j)] != expected)
+                if (gray[i + (w * j)] != expected)
                 {
                     mismatches++;
                 }
@@ -108,6 +114,24 @@ public class GrayConversionTests
         }
 
         Assert.Equal(0, mismatches);
+    }
+
+    [Fact]
+    public void EveryColourGetsTheGrayOfTheIntegerFormula()
+    {
+        // All 2^24 colours, one per pixel, converted pixel for pixel.
+        const int side = 4096;
+        var rgba = new byte[side * side * 4];
+        for (var c = 0; c < side * side; c++)
+        {
+            rgba[c * 4] = (byte)c;
+            rgba[(c * 4) + 1] = (byte)(c >> 8);
+            rgba[(c * 4) + 2] = (byte)(c >> 16);
+        }
+
+        var gray = GrayConversion.Convert(new CameraFrame(side, side, rgba), AffineVectors.identity, side, side, filp: false);
+        var wrong = Enumerable.Range(0, side * side).FirstOrDefault(c => gray[c] != GrayConversion.Gray((byte)c, (byte)(c >> 8), (byte)(c >> 16)), -1);
+        Assert.True(wrong < 0, $"colour {wrong:X6} (blue-green-red) is gray {(wrong < 0 ? 0 : gray[wrong])}");
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using AffineTransform;
-using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Engine.Devices;
 
@@ -11,7 +10,7 @@ namespace BackgroundPlayer.Webcam;
 /// picture, and stores ((R·299 + G·587 + B·114) / 255 · 255 / 1000) at i + j·W. The GPU pass
 /// uses the same formula, so the two agree byte for byte up to float truncation at pixel edges.
 /// </summary>
-public static class GrayConversion
+public static partial class GrayConversion
 {
     /// <summary>Gray of one RGBA pixel in integer arithmetic: white 255, red 76, green 149, blue 29.</summary>
     public static int Gray(int r, int g, int b) => ((r * 299) + (g * 587) + (b * 114)) / 255 * 255 / 1000;
@@ -66,6 +65,7 @@ public static class GrayConversion
 
     private static unsafe void ConvertAligned(CameraFrame frame, int[] xs, int[] ys, int width, int height, byte[] result)
     {
+        var plan = Avx2.IsSupported && Fma.IsSupported ? RowPlan.For(xs, frame.Width) : null;
         fixed (byte* src = frame.Rgba)
         fixed (byte* dst = result)
         fixed (int* col = xs)
@@ -75,12 +75,13 @@ public static class GrayConversion
             {
                 var row = (int*)(src + ((long)ys[j] * stride));
                 var output = dst + ((long)j * width);
-                var i = 0;
-                if (Avx2.IsSupported)
+                if (plan is not null && j + 2 < height)
                 {
-                    i = ConvertRowAvx2(row, col, output, width);
+                    // Rows are far apart in memory and short: without a hint the memory waits start anew with each row.
+                    plan.Prefetch(src + ((long)ys[j + 2] * stride));
                 }
 
+                var i = plan is null ? 0 : ConvertRowAvx2(row, col, plan, output);
                 for (; i < width; i++)
                 {
                     var p = (byte*)(row + col[i]);
@@ -88,49 +89,6 @@ public static class GrayConversion
                 }
             }
         }
-    }
-
-    // 32 pixels per step: gather whole RGBA words, weight the channels in 32-bit lanes, and
-    // divide in float, where both divisions are exact for these ranges (S ≤ 255000, t ≤ 1000),
-    // so the result matches the integer formula bit for bit.
-    private static unsafe int ConvertRowAvx2(int* row, int* col, byte* output, int width)
-    {
-        var mask = Vector256.Create(0xFF);
-        var wr = Vector256.Create(299);
-        var wg = Vector256.Create(587);
-        var wb = Vector256.Create(114);
-        var d255 = Vector256.Create(255f);
-        var d1000 = Vector256.Create(1000f);
-        var order = Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7);
-        var i = 0;
-        for (; i + 32 <= width; i += 32)
-        {
-            var g0 = Gray8(row, col + i, mask, wr, wg, wb, d255, d1000);
-            var g1 = Gray8(row, col + i + 8, mask, wr, wg, wb, d255, d1000);
-            var g2 = Gray8(row, col + i + 16, mask, wr, wg, wb, d255, d1000);
-            var g3 = Gray8(row, col + i + 24, mask, wr, wg, wb, d255, d1000);
-            var s01 = Avx2.PackSignedSaturate(g0, g1);
-            var s23 = Avx2.PackSignedSaturate(g2, g3);
-            var bytes = Avx2.PackUnsignedSaturate(s01, s23);
-            // The packs interleave 128-bit lanes; put the eight 4-byte groups back in order.
-            var ordered = Avx2.PermuteVar8x32(bytes.AsInt32(), order).AsByte();
-            ordered.Store(output + i);
-        }
-
-        return i;
-    }
-
-    private static unsafe Vector256<int> Gray8(int* row, int* indices, Vector256<int> mask, Vector256<int> wr,
-        Vector256<int> wg, Vector256<int> wb, Vector256<float> d255, Vector256<float> d1000)
-    {
-        var px = Avx2.GatherVector256(row, Avx.LoadVector256(indices), 4);
-        var r = Avx2.And(px, mask);
-        var g = Avx2.And(Avx2.ShiftRightLogical(px, 8), mask);
-        var b = Avx2.And(Avx2.ShiftRightLogical(px, 16), mask);
-        var sum = Avx2.Add(Avx2.Add(Avx2.MultiplyLow(r, wr), Avx2.MultiplyLow(g, wg)), Avx2.MultiplyLow(b, wb));
-        var t = Avx.RoundToZero(Avx.Divide(Avx.ConvertToVector256Single(sum), d255));
-        var gray = Avx.RoundToZero(Avx.Divide(Avx.Multiply(t, d255), d1000));
-        return Avx.ConvertToVector256Int32WithTruncation(gray);
     }
 
     private static int SampleX(float u, int texW, bool filp)
