@@ -70,6 +70,36 @@ internal static class BuiltinShaders
         }
         """;
 
+    // The same picture as the drawing library's own batch program (texture times vertex colour),
+    // so retained and immediate Draw2D triangles look alike.
+    public const string Draw2DVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Draw2DFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(_MainTex, fragTexCoord) * fragColor;
+        }
+        """;
+
     public static void RegisterAll()
     {
         Shader.Register(Shader.Lit, StandardVertex, LitFragment);
@@ -77,5 +107,6 @@ internal static class BuiltinShaders
         Shader.Register(Shader.UnlitTransparent, StandardVertex, UnlitFragment, Material.TransparentQueue);
         Shader.Register(Shader.Blit, StandardVertex, UnlitFragment);
         Shader.Register(Shader.Sky, StandardVertex, SkyFragment);
+        Shader.Register(Shader.Draw2D, Draw2DVertex, Draw2DFragment, Material.TransparentQueue);
     }
 }

@@ -6,6 +6,11 @@ namespace Engine.Rendering;
 /// <see cref="IOverlayDrawable.DrawOverlay"/> (screen pixels, origin bottom-left, y up).
 /// Texture coordinates have v up; a null texture draws the vertex colours. Headless, and
 /// outside a draw callback, the calls do nothing.
+/// <para>
+/// Geometry that stays the same from frame to frame belongs in a <see cref="DrawBuffer"/>: it
+/// goes to the GPU once per change and each draw of it is a single draw call, where spans are
+/// sent vertex by vertex on every call.
+/// </para>
 /// </summary>
 public static class Draw2D
 {
@@ -25,7 +30,7 @@ public static class Draw2D
             return;
         }
 
-        Check(vertices.Length, indices);
+        CheckIndices(vertices.Length, indices);
         Recorder?.Add(texture, vertices, indices, model);
         Target?.DrawTriangles(texture, vertices, indices, model);
     }
@@ -54,6 +59,33 @@ public static class Draw2D
     public static void Triangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) =>
         Triangles(texture, vertices, indices, Matrix4x4.identity);
 
+    /// <summary>Draws <paramref name="indexCount"/> indices of the buffer from <paramref name="firstIndex"/> (whole triangles).</summary>
+    /// <exception cref="ArgumentException">The range is outside the buffer's indices or cuts a triangle.</exception>
+    public static void Triangles(Texture? texture, DrawBuffer buffer, int firstIndex, int indexCount, in Matrix4x4 model)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (Target is null && Recorder is null)
+        {
+            return;
+        }
+
+        buffer.CheckRange(firstIndex, indexCount);
+        if (indexCount == 0)
+        {
+            return;
+        }
+
+        Recorder?.Add(texture, buffer, firstIndex, indexCount, model);
+        Target?.DrawBuffer(texture, buffer, firstIndex, indexCount, model);
+    }
+
+    /// <summary>Draws all of the buffer.</summary>
+    public static void Triangles(Texture? texture, DrawBuffer buffer, in Matrix4x4 model)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        Triangles(texture, buffer, 0, buffer.IndexCount, model);
+    }
+
     /// <summary>Starts recording every call (also headless) until the recorder is disposed; for tests.</summary>
     public static Draw2DRecorder Record()
     {
@@ -62,7 +94,7 @@ public static class Draw2D
         return recorder;
     }
 
-    private static void Check(int vertexCount, ReadOnlySpan<int> indices)
+    internal static void CheckIndices(int vertexCount, ReadOnlySpan<int> indices)
     {
         if (indices.Length % 3 != 0)
         {

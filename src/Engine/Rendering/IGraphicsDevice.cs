@@ -23,6 +23,12 @@ internal interface IGraphicsDevice
     /// <summary>Alpha-blended triangles, no culling; world space with depth test (no depth write) or screen pixels.</summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 model);
 
+    /// <summary>
+    /// A range of a retained buffer, drawn as <see cref="DrawTriangles"/> would draw the same
+    /// triangles; the buffer is copied to the GPU only when it changed since its last upload.
+    /// </summary>
+    void DrawBuffer(Texture? texture, DrawBuffer buffer, int firstIndex, int indexCount, in Matrix4x4 model);
+
     void EndCamera();
 
     /// <summary>Screen-pixel drawing (origin bottom-left) over everything the cameras drew.</summary>
@@ -35,4 +41,6 @@ internal interface IGraphicsDevice
     void Release(Texture texture);
 
     void Release(Mesh mesh);
+
+    void Release(DrawBuffer buffer);
 }

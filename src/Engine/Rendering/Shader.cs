@@ -21,6 +21,9 @@ public sealed class Shader
     public const string Blit = "Hidden/Blit";
     public const string Sky = "Hidden/Sky";
 
+    /// <summary>Vertex colour times texture, the program of retained <see cref="Draw2D"/> buffers (only <c>mvp</c> and <c>_MainTex</c> are set).</summary>
+    public const string Draw2D = "Hidden/Draw2D";
+
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
     static Shader()

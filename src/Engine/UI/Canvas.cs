@@ -172,6 +172,9 @@ public sealed partial class Canvas : UIBehaviour
         EnabledRevision++;
         Unregister();
         ReleaseGraphics();
+
+        // Enabling again rebuilds the batch, so its GPU copy would be sent anew anyway.
+        batch.ReleaseGpuCopy();
     }
 
     private void Register()

@@ -15,7 +15,7 @@ internal sealed partial class RaylibDevice
 
     public void DrawMesh(Rendering.Mesh mesh, int subMesh, Material material, in Matrix4x4 model, bool transparent)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         Rlgl.EnableDepthTest();
         if (transparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
@@ -28,7 +28,7 @@ internal sealed partial class RaylibDevice
 
     public void Blit(Texture? source, Material? material)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -40,12 +40,17 @@ internal sealed partial class RaylibDevice
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 model)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        if (overlay) Rlgl.DisableDepthTest();
-        else Rlgl.EnableDepthTest();
+        // Consecutive immediate triangles of one texture share the library's batch; whatever
+        // else draws next flushes it first, in this state. A texture change inside a begun
+        // batch would open a draw of the library's default kind (quads), so it flushes too.
         var textureId = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+        if (!immediatePending || textureId != immediateTexture)
+        {
+            FlushImmediate();
+        }
+
+        Enter2DState();
+
         var identity = model.isIdentity;
         for (var start = 0; start < indices.Length; start += TrianglesPerChunk * 3)
         {
@@ -66,11 +71,38 @@ internal sealed partial class RaylibDevice
             Rlgl.End();
         }
 
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        immediatePending = true;
+        immediateTexture = textureId;
+    }
+
+    /// <summary>Draws what immediate triangles left in the library's batch, before anything else draws or changes state.</summary>
+    private void FlushImmediate()
+    {
+        Rlgl.DrawRenderBatchActive();
+        immediatePending = false;
+    }
+
+    /// <summary>
+    /// Before a texture upload: immediate triangles still in the batch must sample the pixels
+    /// they were drawn with. Only then, since a mesh draw uploads with its program bound and a
+    /// flush unbinds it.
+    /// </summary>
+    private void FlushPendingTriangles()
+    {
+        if (immediatePending)
+        {
+            FlushImmediate();
+        }
+    }
+
+    /// <summary>The state of Draw2D triangles: both faces, depth test only in the world, no depth write.</summary>
+    private void Enter2DState()
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         if (overlay) Rlgl.DisableDepthTest();
+        else Rlgl.EnableDepthTest();
     }
 
     private unsafe void Draw(Rendering.Mesh mesh, int subMesh, Material material, Texture? mainOverride, in Matrix4x4 model, in Matrix4x4 viewMatrix, in Matrix4x4 projectionMatrix)

@@ -18,7 +18,7 @@ internal sealed partial class RaylibDevice
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         var data = (Color32*)Rlgl.ReadTexturePixels(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data is null)
         {
@@ -69,6 +69,7 @@ internal sealed partial class RaylibDevice
             var gpuRt = (GpuTexture)rt.GpuHandle!;
             if (gpuRt.Version != rt.Version)
             {
+                FlushPendingTriangles();
                 fixed (Color32* p = rt.Pixels)
                 {
                     Rlgl.UpdateTexture(target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -86,6 +87,7 @@ internal sealed partial class RaylibDevice
             return gpu.Id;
         }
 
+        FlushPendingTriangles();
         fixed (Color32* p = texture.Pixels)
         {
             if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)

@@ -12,7 +12,8 @@ namespace Engine.Window;
 /// The graphics device on Raylib's rlgl layer. Matrices arrive in the OpenGL convention (the
 /// renderer converted them through <see cref="GlConvention"/>); this class only moves them
 /// across as the library's matrix record. Meshes draw with our own programs; immediate
-/// triangles go through the library's batch, which is flushed at every state change.
+/// triangles go through the library's batch, which is flushed before anything else draws;
+/// retained Draw2D buffers draw from their own GPU copies.
 /// </summary>
 internal sealed partial class RaylibDevice : IGraphicsDevice
 {
@@ -28,13 +29,17 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
     private Matrix4x4 projection = Matrix4x4.identity;
     private LightingState lighting;
     private RenderTexture? currentTarget;
+    private Matrix4x4 drawView = Matrix4x4.identity;
+    private Matrix4x4 drawProjection = Matrix4x4.identity;
     private bool overlay;
+    private bool immediatePending;
+    private uint immediateTexture;
     private int targetWidth;
     private int targetHeight;
 
     public void BeginCamera(RenderTexture? target, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         currentTarget = target;
         overlay = false;
         if (target is not null)
@@ -53,7 +58,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void Clear(CameraClearFlags flags, Color background)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         switch (flags)
         {
             case CameraClearFlags.SolidColor:
@@ -76,9 +81,11 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void SetViewProjection(in Matrix4x4 viewMatrix, in Matrix4x4 projectionMatrix)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         view = viewMatrix;
         projection = projectionMatrix;
+        drawView = viewMatrix;
+        drawProjection = projectionMatrix;
         LoadBatchMatrices(view, projection);
     }
 
@@ -86,7 +93,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void EndCamera()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         if (currentTarget is not null)
         {
             Raylib.EndTextureMode();
@@ -98,20 +105,22 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void BeginOverlay(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         overlay = true;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
         Rlgl.Viewport(0, 0, w, h);
         // Engine pixels run from the bottom-left; a logical screen size that differs from the
         // frame buffer (a high-density display) is scaled by the projection.
-        LoadBatchMatrices(Matrix4x4.identity, Matrix4x4.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), -1000f, 1000f));
+        drawView = Matrix4x4.identity;
+        drawProjection = Matrix4x4.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), -1000f, 1000f);
+        LoadBatchMatrices(drawView, drawProjection);
         Rlgl.DisableDepthTest();
     }
 
     public void EndOverlay()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushImmediate();
         overlay = false;
         RestoreDefaults();
     }
