@@ -7,9 +7,12 @@ namespace Engine.Rendering;
 /// Texture coordinates have v up; a null texture draws the vertex colours. Headless, and
 /// outside a draw callback, the calls do nothing.
 /// <para>
-/// Geometry that stays the same from frame to frame belongs in a <see cref="DrawBuffer"/>: it
-/// goes to the GPU once per change and each draw of it is a single draw call, where spans are
-/// sent vertex by vertex on every call.
+/// Calls are drawn in call order but not necessarily at once: the window merges consecutive
+/// calls into few GPU draws, before anything else draws. Geometry that stays the same from frame
+/// to frame belongs in a <see cref="DrawBuffer"/>: a range drawn again at the same version under
+/// the same matrix costs a comparison, where spans are spelled out and compared on every call.
+/// Code that draws with the drawing library directly inside a callback calls <see cref="Flush"/>
+/// first.
 /// </para>
 /// </summary>
 public static class Draw2D
@@ -85,6 +88,9 @@ public static class Draw2D
         ArgumentNullException.ThrowIfNull(buffer);
         Triangles(texture, buffer, 0, buffer.IndexCount, model);
     }
+
+    /// <summary>Draws the calls held back so far, so drawing that bypasses Draw2D lands on top of them.</summary>
+    public static void Flush() => Target?.FlushTriangles();
 
     /// <summary>Starts recording every call (also headless) until the recorder is disposed; for tests.</summary>
     public static Draw2DRecorder Record()

@@ -2,13 +2,15 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Triangles kept between frames for <see cref="Draw2D"/>: vertices and indices written by their
-/// owner, copied to the GPU the first time they are drawn after a change and drawn from there
-/// until they change again. A drawable whose geometry rarely changes (a canvas) keeps one and
-/// draws ranges of it; a steady frame then sends nothing but the draw calls. Headless it is only
-/// CPU arrays. Dispose it (or call <see cref="ReleaseGpuCopy"/>) when it is no longer drawn.
+/// owner, with a version that every change moves. A drawable whose geometry rarely changes (a
+/// canvas) keeps one and draws ranges of it; the renderer recognises a range it drew last frame
+/// at the same version and model matrix and sends nothing for it again, so a steady frame costs
+/// a comparison per call. The arrays are the owner's; nothing is held on the GPU per buffer.
 /// </summary>
-public sealed class DrawBuffer : IDisposable
+public sealed class DrawBuffer
 {
+    private static long lastId;
+
     private DrawVertex[] vertices;
     private int[] indices;
 
@@ -27,11 +29,11 @@ public sealed class DrawBuffer : IDisposable
 
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, IndexCount);
 
-    /// <summary>Bumped by every change; the GPU copy is refreshed when it falls behind.</summary>
-    internal int Version { get; private set; } = 1;
+    /// <summary>Tells buffers apart without holding on to them (never 0, which stands for plain spans).</summary>
+    internal long Id { get; } = Interlocked.Increment(ref lastId);
 
-    /// <summary>The graphics device's copy (null until first drawn in a window, and after a release).</summary>
-    internal object? GpuHandle { get; set; }
+    /// <summary>Bumped by every change.</summary>
+    internal int Version { get; private set; } = 1;
 
     /// <summary>Removes all geometry (the arrays keep their size).</summary>
     public void Clear()
@@ -86,11 +88,6 @@ public sealed class DrawBuffer : IDisposable
         IndexCount += 6;
         Version++;
     }
-
-    /// <summary>Frees the GPU copy now (it is made again if the buffer is drawn later); the CPU arrays stay.</summary>
-    public void ReleaseGpuCopy() => Graphics.Release(this);
-
-    public void Dispose() => ReleaseGpuCopy();
 
     public override string ToString() => $"DrawBuffer {VertexCount} vertices, {IndexCount / 3} triangles";
 

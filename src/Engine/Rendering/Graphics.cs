@@ -28,14 +28,5 @@ internal static class Graphics
         }
     }
 
-    public static void Release(DrawBuffer buffer)
-    {
-        if (buffer.GpuHandle is not null)
-        {
-            Device?.Release(buffer);
-            buffer.GpuHandle = null;
-        }
-    }
-
     public static void ReadBack(RenderTexture texture) => Device?.ReadBack(texture);
 }

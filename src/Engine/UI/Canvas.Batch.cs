@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// The canvas's vertices in its own local space, in drawing order, cut into runs of one
 /// texture. Empty quads (tags, spaces, line breaks) are left out; quads outside a clip
 /// rectangle are dropped and those across its edge are cut, texture coordinates included.
-/// The batch is a retained <see cref="DrawBuffer"/>: rebuilt only when something drawn changed,
-/// so the renderer sends it to the GPU again only then and a steady frame is one draw call per run.
+/// The batch is a retained <see cref="DrawBuffer"/>, rebuilt only when something drawn changed:
+/// the renderer sends a steady canvas's runs to the GPU once and then only recognises them.
 /// </summary>
 public sealed partial class Canvas
 {

@@ -172,9 +172,6 @@ public sealed partial class Canvas : UIBehaviour
         EnabledRevision++;
         Unregister();
         ReleaseGraphics();
-
-        // Enabling again rebuilds the batch, so its GPU copy would be sent anew anyway.
-        batch.ReleaseGpuCopy();
     }
 
     private void Register()

@@ -27,16 +27,3 @@ internal sealed class GpuProgram
     public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
 }
 
-/// <summary>
-/// A retained Draw2D buffer's GPU copy: one vertex array over one interleaved buffer holding the
-/// triangles spelled out, so any range of indices is a range of GPU vertices. Made by one
-/// device; a later window's device makes its own instead of touching a dead context's objects.
-/// </summary>
-internal sealed class GpuDrawBuffer
-{
-    public required object Owner;
-    public uint VaoId;
-    public uint VboId;
-    public int Capacity;
-    public int Version;
-}

@@ -81,5 +81,6 @@ internal sealed partial class RaylibDevice
         programs.Clear();
         fallbackProgram = null;
         draw2DProgram = null;
+        ReleaseSegments();
     }
 }

@@ -11,13 +11,11 @@ namespace Engine.Window;
 /// <summary>
 /// The graphics device on Raylib's rlgl layer. Matrices arrive in the OpenGL convention (the
 /// renderer converted them through <see cref="GlConvention"/>); this class only moves them
-/// across as the library's matrix record. Meshes draw with our own programs; immediate
-/// triangles go through the library's batch, which is flushed before anything else draws;
-/// retained Draw2D buffers draw from their own GPU copies.
+/// across as the library's matrix record. Meshes draw with our own programs; Draw2D triangles
+/// are merged into segments (see <see cref="Draw2DSegment"/>) drawn before anything else draws.
 /// </summary>
 internal sealed partial class RaylibDevice : IGraphicsDevice
 {
-    private const int RlTriangles = 0x0004;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -32,14 +30,12 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
     private Matrix4x4 drawView = Matrix4x4.identity;
     private Matrix4x4 drawProjection = Matrix4x4.identity;
     private bool overlay;
-    private bool immediatePending;
-    private uint immediateTexture;
     private int targetWidth;
     private int targetHeight;
 
     public void BeginCamera(RenderTexture? target, int width, int height)
     {
-        FlushImmediate();
+        FlushPending();
         currentTarget = target;
         overlay = false;
         if (target is not null)
@@ -58,7 +54,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void Clear(CameraClearFlags flags, Color background)
     {
-        FlushImmediate();
+        FlushPending();
         switch (flags)
         {
             case CameraClearFlags.SolidColor:
@@ -81,7 +77,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void SetViewProjection(in Matrix4x4 viewMatrix, in Matrix4x4 projectionMatrix)
     {
-        FlushImmediate();
+        FlushPending();
         view = viewMatrix;
         projection = projectionMatrix;
         drawView = viewMatrix;
@@ -93,7 +89,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void EndCamera()
     {
-        FlushImmediate();
+        FlushPending();
         if (currentTarget is not null)
         {
             Raylib.EndTextureMode();
@@ -105,7 +101,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void BeginOverlay(int width, int height)
     {
-        FlushImmediate();
+        FlushPending();
         overlay = true;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
@@ -120,7 +116,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void EndOverlay()
     {
-        FlushImmediate();
+        FlushPending();
         overlay = false;
         RestoreDefaults();
     }

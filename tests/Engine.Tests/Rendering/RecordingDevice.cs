@@ -42,5 +42,5 @@ internal sealed class RecordingDevice : IGraphicsDevice
 
     public void Release(Mesh mesh) => Calls.Add($"release {mesh.Name}");
 
-    public void Release(DrawBuffer buffer) => Calls.Add($"release buffer {buffer.VertexCount}");
+    public void FlushTriangles() => Calls.Add("flush");
 }
