@@ -26,3 +26,4 @@ internal sealed class GpuProgram
     public bool IsFallback;
     public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
 }
+

@@ -18,7 +18,7 @@ internal sealed partial class RaylibDevice
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         var data = (Color32*)Rlgl.ReadTexturePixels(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data is null)
         {
@@ -35,6 +35,7 @@ internal sealed partial class RaylibDevice
     {
         if (texture.GpuHandle is GpuTexture gpu)
         {
+            FlushTrianglesBeforeUpload();
             if (gpu.Target is { } target)
             {
                 Raylib.UnloadRenderTexture(target);
@@ -69,6 +70,7 @@ internal sealed partial class RaylibDevice
             var gpuRt = (GpuTexture)rt.GpuHandle!;
             if (gpuRt.Version != rt.Version)
             {
+                FlushTrianglesBeforeUpload();
                 fixed (Color32* p = rt.Pixels)
                 {
                     Rlgl.UpdateTexture(target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -86,6 +88,7 @@ internal sealed partial class RaylibDevice
             return gpu.Id;
         }
 
+        FlushTrianglesBeforeUpload();
         fixed (Color32* p = texture.Pixels)
         {
             if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)

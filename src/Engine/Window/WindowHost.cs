@@ -35,6 +35,7 @@ public sealed partial class WindowHost : IFrameHost
             throw new InvalidOperationException("window: no display (DISPLAY is not set); run under xvfb-run or headless");
         }
 
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
@@ -107,6 +108,7 @@ public sealed partial class WindowHost : IFrameHost
     public void Render()
     {
         Raylib.BeginDrawing();
+        device.BeginFrame();
         FrameRenderer.Render(device, Screen.Width, Screen.Height);
         if (pendingScreenshot is { } path)
         {
