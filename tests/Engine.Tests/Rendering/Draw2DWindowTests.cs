@@ -18,7 +18,7 @@ public class Draw2DWindowTests
     public void MergedCallsBlendInCallOrderWithEachTextureAndTheDepthTest()
     {
         VirtualDisplay.Ensure();
-        using var window = new WindowHost(Size, Size);
+        using var window = SharedWindow.Open(Size, Size);
         using var player = Player.Start(new ManualClock(1.0 / 30.0), window, Size, Size);
         var target = new RenderTexture(Size, Size) { Name = "target" };
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();

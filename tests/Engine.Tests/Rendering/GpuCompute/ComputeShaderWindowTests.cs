@@ -39,7 +39,7 @@ public class ComputeShaderWindowTests
     private static Player OpenWindow()
     {
         VirtualDisplay.Ensure();
-        var window = new WindowHost(64, 64);
+        var window = SharedWindow.Open(64, 64);
         return Player.Start(new ManualClock(1.0 / 30.0), window, 64, 64);
     }
 

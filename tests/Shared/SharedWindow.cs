@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Window;
 
-namespace EndToEnd.Tests.CameraPipeline;
+namespace ArGuide.TestSupport;
 
 /// <summary>
 /// One window for every in-process window test of this run. Closing and reopening GL contexts
