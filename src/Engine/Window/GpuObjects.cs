@@ -2,8 +2,17 @@ using Raylib_cs;
 
 namespace Engine.Window;
 
+/// <summary>
+/// Something made on the GPU, tagged with the window's context it lives in: a later window's
+/// device makes its own copy instead of using (or freeing) ids of a context that is gone.
+/// </summary>
+internal abstract class GpuObject
+{
+    public int Context;
+}
+
 /// <summary>A texture's GPU copy (a render texture also has its frame buffer).</summary>
-internal sealed class GpuTexture
+internal sealed class GpuTexture : GpuObject
 {
     public uint Id;
     public int Version;
@@ -13,7 +22,7 @@ internal sealed class GpuTexture
 }
 
 /// <summary>A mesh's GPU copy: one vertex array per sub-mesh, triangles spelled out (no index buffer).</summary>
-internal sealed class GpuMesh
+internal sealed class GpuMesh : GpuObject
 {
     public int Version;
     public Raylib_cs.Mesh?[] Parts = [];

@@ -11,9 +11,12 @@ namespace Engine.Window;
 /// <summary>GPU copies of textures, meshes and programs, made or refreshed when first drawn after a change.</summary>
 internal sealed partial class RaylibDevice
 {
+    private static int contexts;
+    private readonly int context = Interlocked.Increment(ref contexts);
+
     public unsafe void ReadBack(RenderTexture texture)
     {
-        if (texture.GpuHandle is not GpuTexture gpu || gpu.Target is null)
+        if (Live(texture.GpuHandle) is not GpuTexture gpu || gpu.Target is null)
         {
             return;
         }
@@ -33,7 +36,7 @@ internal sealed partial class RaylibDevice
 
     public void Release(Texture texture)
     {
-        if (texture.GpuHandle is GpuTexture gpu)
+        if (Live(texture.GpuHandle) is GpuTexture gpu)
         {
             FlushTrianglesBeforeUpload();
             if (gpu.Target is { } target)
@@ -49,7 +52,7 @@ internal sealed partial class RaylibDevice
 
     public void Release(Rendering.Mesh mesh)
     {
-        if (mesh.GpuHandle is GpuMesh gpu)
+        if (Live(mesh.GpuHandle) is GpuMesh gpu)
         {
             foreach (var part in gpu.Parts)
             {
@@ -60,6 +63,9 @@ internal sealed partial class RaylibDevice
             }
         }
     }
+
+    /// <summary>The handle when this device made it; one from an earlier window counts as none.</summary>
+    private GpuObject? Live(object? handle) => handle is GpuObject o && o.Context == context ? o : null;
 
     /// <summary>The GPU texture id, uploading the CPU pixels when they changed since the last upload.</summary>
     private unsafe uint TextureId(Texture texture)
@@ -82,7 +88,7 @@ internal sealed partial class RaylibDevice
             return target.Texture.Id;
         }
 
-        var gpu = texture.GpuHandle as GpuTexture;
+        var gpu = Live(texture.GpuHandle) as GpuTexture;
         if (gpu is not null && gpu.Version == texture.Version)
         {
             return gpu.Id;
@@ -104,6 +110,7 @@ internal sealed partial class RaylibDevice
 
                 gpu = new GpuTexture
                 {
+                    Context = context,
                     Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
                     Width = texture.Width,
                     Height = texture.Height,
@@ -117,14 +124,15 @@ internal sealed partial class RaylibDevice
         return gpu.Id;
     }
 
-    private static RenderTexture2D RenderTarget(RenderTexture texture)
+    private RenderTexture2D RenderTarget(RenderTexture texture)
     {
-        if (texture.GpuHandle is GpuTexture { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
+        var live = Live(texture.GpuHandle);
+        if (live is GpuTexture { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
         {
             return existing;
         }
 
-        if (texture.GpuHandle is GpuTexture { Target: { } old })
+        if (live is GpuTexture { Target: { } old })
         {
             Raylib.UnloadRenderTexture(old);
         }
@@ -132,6 +140,7 @@ internal sealed partial class RaylibDevice
         var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         texture.GpuHandle = new GpuTexture
         {
+            Context = context,
             Id = target.Texture.Id,
             Width = texture.Width,
             Height = texture.Height,
@@ -153,14 +162,15 @@ internal sealed partial class RaylibDevice
     }
 
     /// <summary>The mesh's vertex arrays, rebuilt when the mesh changed since the last upload.</summary>
-    private static GpuMesh MeshParts(Rendering.Mesh mesh)
+    private GpuMesh MeshParts(Rendering.Mesh mesh)
     {
-        if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == mesh.Version)
+        var live = Live(mesh.GpuHandle);
+        if (live is GpuMesh gpu && gpu.Version == mesh.Version)
         {
             return gpu;
         }
 
-        if (mesh.GpuHandle is GpuMesh old)
+        if (live is GpuMesh old)
         {
             foreach (var part in old.Parts)
             {
@@ -168,7 +178,7 @@ internal sealed partial class RaylibDevice
             }
         }
 
-        gpu = new GpuMesh { Version = mesh.Version, Parts = new Raylib_cs.Mesh?[mesh.SubMeshCount] };
+        gpu = new GpuMesh { Context = context, Version = mesh.Version, Parts = new Raylib_cs.Mesh?[mesh.SubMeshCount] };
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             gpu.Parts[s] = Upload(mesh, s);
