@@ -2,11 +2,18 @@ using Raylib_cs;
 
 namespace Engine.Window;
 
-/// <summary>A texture's GPU copy (a render texture also has its frame buffer).</summary>
-internal sealed class GpuTexture
+/// <summary>
+/// Something made on the GPU, tagged with the window's context it lives in: a later window's
+/// device makes its own copy instead of using (or freeing) ids of a context that is gone.
+/// </summary>
+internal abstract class GpuObject
 {
-    /// <summary>The window (GL context) that made it; a handle of a closed window is dead.</summary>
-    public int Generation = RaylibDevice.Generation;
+    public int Context;
+}
+
+/// <summary>A texture's GPU copy (a render texture also has its frame buffer).</summary>
+internal sealed class GpuTexture : GpuObject
+{
     public uint Id;
     public int Version;
     public int Width;
@@ -15,9 +22,8 @@ internal sealed class GpuTexture
 }
 
 /// <summary>A mesh's GPU copy: one vertex array per sub-mesh, triangles spelled out (no index buffer).</summary>
-internal sealed class GpuMesh
+internal sealed class GpuMesh : GpuObject
 {
-    public int Generation = RaylibDevice.Generation;
     public int Version;
     public Raylib_cs.Mesh?[] Parts = [];
 }

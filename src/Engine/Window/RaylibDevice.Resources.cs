@@ -11,38 +11,12 @@ namespace Engine.Window;
 /// <summary>GPU copies of textures, meshes and programs, made or refreshed when first drawn after a change.</summary>
 internal sealed partial class RaylibDevice
 {
-    private static int generation;
-
-    /// <summary>Counts the windows opened in this process; GPU copies made by an earlier one are dead.</summary>
-    public static int Generation => generation;
-
-    internal static void NewGeneration() => Interlocked.Increment(ref generation);
-
-    // A texture or mesh outlives the window that uploaded it (tests open several windows in one
-    // process): its old handle names objects of a context that no longer exists.
-    private static GpuTexture? LiveTexture(Texture texture)
-    {
-        if (texture.GpuHandle is GpuTexture gpu && gpu.Generation != generation)
-        {
-            texture.GpuHandle = null;
-        }
-
-        return texture.GpuHandle as GpuTexture;
-    }
-
-    private static GpuMesh? LiveMesh(Rendering.Mesh mesh)
-    {
-        if (mesh.GpuHandle is GpuMesh gpu && gpu.Generation != generation)
-        {
-            mesh.GpuHandle = null;
-        }
-
-        return mesh.GpuHandle as GpuMesh;
-    }
+    private static int contexts;
+    private readonly int context = Interlocked.Increment(ref contexts);
 
     public unsafe void ReadBack(RenderTexture texture)
     {
-        if (LiveTexture(texture) is not { } gpu || gpu.Target is null)
+        if (Live(texture.GpuHandle) is not GpuTexture gpu || gpu.Target is null)
         {
             return;
         }
@@ -62,7 +36,7 @@ internal sealed partial class RaylibDevice
 
     public void Release(Texture texture)
     {
-        if (LiveTexture(texture) is { } gpu)
+        if (Live(texture.GpuHandle) is GpuTexture gpu)
         {
             FlushTrianglesBeforeUpload();
             if (gpu.Target is { } target)
@@ -78,7 +52,7 @@ internal sealed partial class RaylibDevice
 
     public void Release(Rendering.Mesh mesh)
     {
-        if (LiveMesh(mesh) is { } gpu)
+        if (Live(mesh.GpuHandle) is GpuMesh gpu)
         {
             foreach (var part in gpu.Parts)
             {
@@ -89,6 +63,9 @@ internal sealed partial class RaylibDevice
             }
         }
     }
+
+    /// <summary>The handle when this device made it; one from an earlier window counts as none.</summary>
+    private GpuObject? Live(object? handle) => handle is GpuObject o && o.Context == context ? o : null;
 
     /// <summary>The GPU texture id, uploading the CPU pixels when they changed since the last upload.</summary>
     private unsafe uint TextureId(Texture texture)
@@ -111,7 +88,7 @@ internal sealed partial class RaylibDevice
             return target.Texture.Id;
         }
 
-        var gpu = LiveTexture(texture);
+        var gpu = Live(texture.GpuHandle) as GpuTexture;
         if (gpu is not null && gpu.Version == texture.Version)
         {
             return gpu.Id;
@@ -133,6 +110,7 @@ internal sealed partial class RaylibDevice
 
                 gpu = new GpuTexture
                 {
+                    Context = context,
                     Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
                     Width = texture.Width,
                     Height = texture.Height,
@@ -146,14 +124,15 @@ internal sealed partial class RaylibDevice
         return gpu.Id;
     }
 
-    private static RenderTexture2D RenderTarget(RenderTexture texture)
+    private RenderTexture2D RenderTarget(RenderTexture texture)
     {
-        if (LiveTexture(texture) is { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
+        var live = Live(texture.GpuHandle);
+        if (live is GpuTexture { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
         {
             return existing;
         }
 
-        if (texture.GpuHandle is GpuTexture { Target: { } old })
+        if (live is GpuTexture { Target: { } old })
         {
             Raylib.UnloadRenderTexture(old);
         }
@@ -161,6 +140,7 @@ internal sealed partial class RaylibDevice
         var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         texture.GpuHandle = new GpuTexture
         {
+            Context = context,
             Id = target.Texture.Id,
             Width = texture.Width,
             Height = texture.Height,
@@ -182,14 +162,15 @@ internal sealed partial class RaylibDevice
     }
 
     /// <summary>The mesh's vertex arrays, rebuilt when the mesh changed since the last upload.</summary>
-    private static GpuMesh MeshParts(Rendering.Mesh mesh)
+    private GpuMesh MeshParts(Rendering.Mesh mesh)
     {
-        if (LiveMesh(mesh) is { } gpu && gpu.Version == mesh.Version)
+        var live = Live(mesh.GpuHandle);
+        if (live is GpuMesh gpu && gpu.Version == mesh.Version)
         {
             return gpu;
         }
 
-        if (LiveMesh(mesh) is { } old)
+        if (live is GpuMesh old)
         {
             foreach (var part in old.Parts)
             {
@@ -197,7 +178,7 @@ internal sealed partial class RaylibDevice
             }
         }
 
-        gpu = new GpuMesh { Version = mesh.Version, Parts = new Raylib_cs.Mesh?[mesh.SubMeshCount] };
+        gpu = new GpuMesh { Context = context, Version = mesh.Version, Parts = new Raylib_cs.Mesh?[mesh.SubMeshCount] };
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             gpu.Parts[s] = Upload(mesh, s);

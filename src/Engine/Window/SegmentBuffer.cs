@@ -9,6 +9,14 @@ internal sealed class SegmentBuffer : ISegmentGpu
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
+    /// <summary>
+    /// Vertices per GPU draw (whole triangles). A software driver runs each draw's vertices
+    /// through scratch buffers as large as the draw; a few hundred stay in the processor's cache,
+    /// where one draw of a whole segment (some 170,000 vertices for 2,000 labels) took half again
+    /// as long. Against the per-draw cost this still means a few hundred draws a frame.
+    /// </summary>
+    public const int VerticesPerDraw = 768;
+
     private uint vaoId;
     private uint vboId;
     private int capacity;
@@ -69,7 +77,10 @@ internal sealed class SegmentBuffer : ISegmentGpu
             Rlgl.EnableTexture(textures[unit]);
         }
 
-        Rlgl.DrawVertexArray(first, count);
+        for (var start = 0; start < count; start += VerticesPerDraw)
+        {
+            Rlgl.DrawVertexArray(first + start, Math.Min(VerticesPerDraw, count - start));
+        }
     }
 
     public void EndDraw()

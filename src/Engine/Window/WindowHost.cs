@@ -39,7 +39,6 @@ public sealed partial class WindowHost : IFrameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
-        RaylibDevice.NewGeneration();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("window: the drawing library could not open a window (see its warnings above)");

@@ -58,6 +58,74 @@ public class Draw2DWindowTests
         }
     }
 
+    [Fact]
+    public void ATextureDrawnInAnEarlierWindowIsSentAgainToTheNextOne()
+    {
+        VirtualDisplay.Ensure();
+        var red = Solid(new Color32(255, 0, 0, 255));
+        Assert.Equal(new Color32(255, 0, 0, 255), DrawInNewWindow(red), Close);
+
+        // The next window's context starts its ids afresh: the first texture it makes may get red's old id.
+        var green = Solid(new Color32(0, 255, 0, 255));
+        Assert.Equal(new Color32(255, 0, 0, 255), DrawInNewWindow(green, red), Close);
+    }
+
+    /// <summary>Opens a window, draws the textures one after another over the whole view, returns the centre pixel, closes it.</summary>
+    private static Color32 DrawInNewWindow(params Texture2D[] textures)
+    {
+        using var window = new WindowHost(Size, Size);
+        using var player = Player.Start(new ManualClock(1.0 / 30.0), window, Size, Size);
+        var target = new RenderTexture(Size, Size);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var drawable = new Covers(textures);
+        RenderRegistry.Add(drawable);
+        try
+        {
+            player.Step(1, 1.0 / 30.0);
+            return Pixel(target.ReadPixels(), Size / 2, Size / 2);
+        }
+        finally
+        {
+            RenderRegistry.Remove(drawable);
+            target.Dispose();
+        }
+    }
+
+    private static Texture2D Solid(Color32 c)
+    {
+        var t = new Texture2D(1, 1);
+        t.SetPixels32([c]);
+        t.Apply();
+        return t;
+    }
+
+    private static DrawVertex[] Quad(float left, float right, float bottom, float top, Color32 c) =>
+    [
+        new(new Vector3(left, top, 0f), c, new Vector2(0f, 1f)),
+        new(new Vector3(right, top, 0f), c, new Vector2(1f, 1f)),
+        new(new Vector3(right, bottom, 0f), c, new Vector2(1f, 0f)),
+        new(new Vector3(left, bottom, 0f), c, new Vector2(0f, 0f)),
+    ];
+
+    private sealed class Covers(Texture2D[] textures) : IWorldDrawable
+    {
+        public bool IsVisible => true;
+
+        public Vector3 SortPosition => Vector3.zero;
+
+        public int Layer => 0;
+
+        public void DrawWorld(Camera camera)
+        {
+            foreach (var t in textures)
+            {
+                Draw2D.Triangles(t, Quad(-6f, 6f, -6f, 6f, new Color32(255, 255, 255, 255)), [0, 1, 2, 2, 3, 0], Matrix4x4.identity);
+            }
+        }
+    }
+
     private static readonly IEqualityComparer<Color32> Close = EqualityComparer<Color32>.Create(
         (a, b) => System.Math.Abs(a.r - b.r) <= 2 && System.Math.Abs(a.g - b.g) <= 2 && System.Math.Abs(a.b - b.b) <= 2,
         c => 0);
@@ -96,21 +164,5 @@ public class Draw2DWindowTests
             // Moved to the upper left by its matrix, and a third texture: another merged draw.
             Draw2D.Triangles(spot, dot, [0, 1, 2, 2, 3, 0], Matrix4x4.Translate(new Vector3(-3.5f, 1.5f, 0f)));
         }
-
-        private static Texture2D Solid(Color32 c)
-        {
-            var t = new Texture2D(1, 1);
-            t.SetPixels32([c]);
-            t.Apply();
-            return t;
-        }
-
-        private static DrawVertex[] Quad(float left, float right, float bottom, float top, Color32 c) =>
-        [
-            new(new Vector3(left, top, 0f), c, new Vector2(0f, 1f)),
-            new(new Vector3(right, top, 0f), c, new Vector2(1f, 1f)),
-            new(new Vector3(right, bottom, 0f), c, new Vector2(1f, 0f)),
-            new(new Vector3(left, bottom, 0f), c, new Vector2(0f, 0f)),
-        ];
     }
 }
