@@ -1,7 +1,6 @@
-using App.CommandLine;
 using Engine;
+using Platform.CameraSource;
 using Platform.Host.Runtime;
-using Platform.VirtualWorld;
 
 namespace App;
 
@@ -11,10 +10,11 @@ namespace App;
 /// </summary>
 internal static class PlatformSetup
 {
-    public static HostRuntime? Install(RunOptions options, HostOptions hostOptions)
+    public static HostRuntime? Install(CameraOptions camera, HostOptions hostOptions)
     {
-        var camera = VirtualCamera.Register(seed: options.Seed ?? 1);
-        Log.Info($"camera devices: {camera.Name} (default)");
+        var devices = camera.Apply();
+        Log.Info($"camera devices: {string.Join(", ", devices.Select(d => $"\"{d.Name}\" ({d.Kind})"))}");
+        Platform.Slam.SlamExports.Register();
         return HostRuntime.Install(hostOptions);
     }
 }

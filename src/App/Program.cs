@@ -4,6 +4,7 @@ using Content;
 using Content.Scenes;
 using Engine;
 using Engine.Native;
+using Platform.CameraSource;
 using Platform.Host.Runtime;
 
 namespace App;
@@ -15,16 +16,35 @@ public static class Program
     public const int ExitFailed = 1;
     public const int ExitBadOption = 2;
 
+    private const string CommandsHelp = """
+        Commands:
+          arguide make-board-data PICTURE WIDTH_METRES OUT_FOLDER [--name NAME] [--no-refresh]
+                              Make sign-board tracking data from a picture and its physical
+                              width (format and refresh rule in docs/board-data.md).
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == Platform.Slam.BoardDataCommand.Name)
+        {
+            return Platform.Slam.BoardDataCommand.Run(args[1..]);
+        }
+
         RunOptions options;
         HostOptions hostOptions;
+        CameraOptions cameraOptions;
         try
         {
             // Library bindings first: "--native NAME=PATH" points a library name at a file.
             var rest = NativeModule.ConfigureFromArguments(args);
             hostOptions = HostOptions.Parse(rest);
-            options = OptionParser.Parse([.. hostOptions.Remaining]);
+            cameraOptions = CameraOptions.Parse(hostOptions.Remaining);
+            options = OptionParser.Parse([.. cameraOptions.Rest]);
+        }
+        catch (CameraOptionException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
         }
         catch (HostOptionException e)
         {
@@ -46,6 +66,14 @@ public static class Program
         {
             Console.Out.WriteLine(HelpText.Text);
             Console.Out.WriteLine(HostOptions.HelpText);
+            Console.Out.WriteLine(CameraOptions.HelpText);
+            Console.Out.WriteLine(CommandsHelp);
+            return ExitOk;
+        }
+
+        if (cameraOptions.ListCameras)
+        {
+            Console.Out.WriteLine(CameraOptions.DeviceListText());
             return ExitOk;
         }
 
@@ -61,8 +89,13 @@ public static class Program
 
         try
         {
-            var platform = PlatformSetup.Install(options, hostOptions);
+            var platform = PlatformSetup.Install(cameraOptions, hostOptions);
             return Runner.Run(options, scene, platform);
+        }
+        catch (CameraOptionException e)
+        {
+            Console.Error.WriteLine($"arguide: {e.Message}");
+            return ExitBadOption;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -18,6 +18,7 @@ internal static class ScenarioHooks
         }
 
         host.ScenarioPressRequested += Press;
+        host.ScenarioTapRequested += TapSpot;
         if (window is not null)
         {
             host.ScenarioScreenshotRequested += file => window.SaveScreenshot(file);
@@ -27,6 +28,10 @@ internal static class ScenarioHooks
             host.ScenarioScreenshotRequested += file => Log.Warning($"scenario: screenshot \"{file}\" skipped: no window");
         }
     }
+
+    // Taps the spot's label where it is drawn; a label still being built (0–2 s after the
+    // map) is waited for a little, as a person would.
+    private static void TapSpot(string fid) => SpotTapper.Request(fid);
 
     private static void Press(ScenarioButton button)
     {

@@ -26,6 +26,9 @@ public class NavigationRoadTests
             "host: RegisterGlobalCallback: session 1 started",
             "host: RegisterNaviCallback: navigation callbacks registered",
             "host: CreateMap: 4 floors",
+            // The first destination is chosen by a tap on the spot's label where it is drawn.
+            "scenario: tap-spot L1-008 at (",
+            "host: OnLabelClick(L1-008)",
             "host: CreateDestination(L1-008)",
             "scenario: press Start",
             "host: OnNaviEnter(L1-008)",

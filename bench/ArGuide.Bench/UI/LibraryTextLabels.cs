@@ -37,6 +37,7 @@ internal sealed class LibraryTextLabels : IOverlayDrawable, IDisposable
     {
         var w = Screen.Width;
         var h = Screen.Height;
+        Draw2D.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();

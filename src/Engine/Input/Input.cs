@@ -12,6 +12,7 @@ public static class Input
     private static readonly bool[] Buttons = new bool[3];
     private static readonly bool[] ButtonsBefore = new bool[3];
     private static Vector2 mouseBefore;
+    private static readonly Queue<(Vector2 Position, bool Down)> Simulated = new();
 
     public static Vector2 MousePosition { get; private set; }
 
@@ -72,6 +73,29 @@ public static class Input
 
     public static void SetScroll(float delta) => ScrollDelta = delta;
 
+    /// <summary>
+    /// A tap at a screen point over the next two frames (press, then release), taking the
+    /// left button's place whatever the real mouse does: scenarios tap like a person would.
+    /// </summary>
+    public static void SimulateTap(Vector2 position)
+    {
+        Simulated.Enqueue((position, true));
+        Simulated.Enqueue((position, false));
+    }
+
+    /// <summary>Applies the next simulated pointer step, after the device state was read.</summary>
+    internal static void ApplySimulation()
+    {
+        if (Simulated.Count == 0)
+        {
+            return;
+        }
+
+        var (position, down) = Simulated.Dequeue();
+        MousePosition = position;
+        Buttons[0] = down;
+    }
+
     internal static void EndFrame()
     {
         Array.Copy(Keys, KeysBefore, Keys.Length);
@@ -88,5 +112,6 @@ public static class Input
         Array.Clear(ButtonsBefore);
         MousePosition = mouseBefore = default;
         ScrollDelta = 0;
+        Simulated.Clear();
     }
 }

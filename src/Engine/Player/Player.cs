@@ -54,6 +54,7 @@ public sealed class Player : IDisposable
         Time.Advance(dt);
         World.BeginFrame();
         host.PollInput();
+        Input.ApplySimulation();
         SimulatedPhone.ApplyInput((float)dt);
         CameraDevices.BeginFrame();
         World.RunUpdates();

@@ -70,6 +70,51 @@ internal static class BuiltinShaders
         }
         """;
 
+    // Draw2D triangles, merged across calls: each vertex names the texture unit it samples
+    // (flat, so a whole triangle reads one texture). Texture times vertex colour, the same
+    // picture as the drawing library's own batch program.
+    public const uint Draw2DPositionLocation = 0;
+    public const uint Draw2DTexCoordLocation = 1;
+    public const uint Draw2DSlotLocation = 2;
+    public const uint Draw2DColorLocation = 3;
+    public const int Draw2DTextureUnits = 2;
+
+    public const string Draw2DVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in float vertexSlot;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out int fragSlot;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragSlot = int(vertexSlot + 0.5);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Two units: a software rasteriser pays for every sampler a fragment might read, and two
+    // cover the usual pair of a sprite and a font atlas.
+    public const string Draw2DFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in int fragSlot;
+        uniform sampler2D _Tex0;
+        uniform sampler2D _Tex1;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = fragSlot == 0 ? texture(_Tex0, fragTexCoord) : texture(_Tex1, fragTexCoord);
+            finalColor = texel * fragColor;
+        }
+        """;
+
     public static void RegisterAll()
     {
         Shader.Register(Shader.Lit, StandardVertex, LitFragment);
@@ -77,5 +122,6 @@ internal static class BuiltinShaders
         Shader.Register(Shader.UnlitTransparent, StandardVertex, UnlitFragment, Material.TransparentQueue);
         Shader.Register(Shader.Blit, StandardVertex, UnlitFragment);
         Shader.Register(Shader.Sky, StandardVertex, SkyFragment);
+        Shader.Register(Shader.Draw2D, Draw2DVertex, Draw2DFragment, Material.TransparentQueue);
     }
 }

@@ -6,6 +6,14 @@ namespace Engine.Rendering;
 /// <see cref="IOverlayDrawable.DrawOverlay"/> (screen pixels, origin bottom-left, y up).
 /// Texture coordinates have v up; a null texture draws the vertex colours. Headless, and
 /// outside a draw callback, the calls do nothing.
+/// <para>
+/// Calls are drawn in call order but not necessarily at once: the window merges consecutive
+/// calls into few GPU draws, before anything else draws. Geometry that stays the same from frame
+/// to frame belongs in a <see cref="DrawBuffer"/>: a range drawn again at the same version under
+/// the same matrix costs a comparison, where spans are spelled out and compared on every call.
+/// Code that draws with the drawing library directly inside a callback calls <see cref="Flush"/>
+/// first.
+/// </para>
 /// </summary>
 public static class Draw2D
 {
@@ -25,7 +33,7 @@ public static class Draw2D
             return;
         }
 
-        Check(vertices.Length, indices);
+        CheckIndices(vertices.Length, indices);
         Recorder?.Add(texture, vertices, indices, model);
         Target?.DrawTriangles(texture, vertices, indices, model);
     }
@@ -54,6 +62,36 @@ public static class Draw2D
     public static void Triangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) =>
         Triangles(texture, vertices, indices, Matrix4x4.identity);
 
+    /// <summary>Draws <paramref name="indexCount"/> indices of the buffer from <paramref name="firstIndex"/> (whole triangles).</summary>
+    /// <exception cref="ArgumentException">The range is outside the buffer's indices or cuts a triangle.</exception>
+    public static void Triangles(Texture? texture, DrawBuffer buffer, int firstIndex, int indexCount, in Matrix4x4 model)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (Target is null && Recorder is null)
+        {
+            return;
+        }
+
+        buffer.CheckRange(firstIndex, indexCount);
+        if (indexCount == 0)
+        {
+            return;
+        }
+
+        Recorder?.Add(texture, buffer, firstIndex, indexCount, model);
+        Target?.DrawBuffer(texture, buffer, firstIndex, indexCount, model);
+    }
+
+    /// <summary>Draws all of the buffer.</summary>
+    public static void Triangles(Texture? texture, DrawBuffer buffer, in Matrix4x4 model)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        Triangles(texture, buffer, 0, buffer.IndexCount, model);
+    }
+
+    /// <summary>Draws the calls held back so far, so drawing that bypasses Draw2D lands on top of them.</summary>
+    public static void Flush() => Target?.FlushTriangles();
+
     /// <summary>Starts recording every call (also headless) until the recorder is disposed; for tests.</summary>
     public static Draw2DRecorder Record()
     {
@@ -62,7 +100,7 @@ public static class Draw2D
         return recorder;
     }
 
-    private static void Check(int vertexCount, ReadOnlySpan<int> indices)
+    internal static void CheckIndices(int vertexCount, ReadOnlySpan<int> indices)
     {
         if (indices.Length % 3 != 0)
         {

@@ -20,8 +20,18 @@ internal interface IGraphicsDevice
     /// <summary>A full-screen quad drawn with the material (and <paramref name="source"/> as its main texture).</summary>
     void Blit(Texture? source, Material? material);
 
-    /// <summary>Alpha-blended triangles, no culling; world space with depth test (no depth write) or screen pixels.</summary>
+    /// <summary>
+    /// Alpha-blended triangles, no culling; world space with depth test (no depth write) or
+    /// screen pixels. A device may hold them back and draw consecutive calls together, in call
+    /// order, before anything else draws (or at <see cref="FlushTriangles"/>).
+    /// </summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 model);
+
+    /// <summary>A range of a retained buffer, drawn as <see cref="DrawTriangles"/> would draw the same triangles.</summary>
+    void DrawBuffer(Texture? texture, DrawBuffer buffer, int firstIndex, int indexCount, in Matrix4x4 model);
+
+    /// <summary>Draws the triangles held back so far (before drawing with the library directly).</summary>
+    void FlushTriangles();
 
     void EndCamera();
 

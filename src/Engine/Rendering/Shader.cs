@@ -21,6 +21,9 @@ public sealed class Shader
     public const string Blit = "Hidden/Blit";
     public const string Sky = "Hidden/Sky";
 
+    /// <summary>The program of <see cref="Draw2D"/> triangles: vertex colour times one of two textures (<c>_Tex0</c>, <c>_Tex1</c>) chosen per vertex; only <c>mvp</c> is set per draw.</summary>
+    public const string Draw2D = "Hidden/Draw2D";
+
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
     static Shader()

@@ -6,6 +6,8 @@ namespace Engine.UI;
 /// The canvas's vertices in its own local space, in drawing order, cut into runs of one
 /// texture. Empty quads (tags, spaces, line breaks) are left out; quads outside a clip
 /// rectangle are dropped and those across its edge are cut, texture coordinates included.
+/// The batch is a retained <see cref="DrawBuffer"/>, rebuilt only when something drawn changed:
+/// the renderer sends a steady canvas's runs to the GPU once and then only recognises them.
 /// </summary>
 public sealed partial class Canvas
 {
@@ -14,19 +16,18 @@ public sealed partial class Canvas
 
     internal static readonly int[] QuadIndices = BuildQuadIndices();
 
-    [NotCopied] private DrawVertex[] vertices = new DrawVertex[64];
+    [NotCopied] private readonly DrawBuffer batch = new();
     [NotCopied] private readonly List<BatchRun> runs = [];
-    [NotCopied] private int vertexCount;
 
     /// <summary>Vertices of the current batch (canvas local space).</summary>
-    internal ReadOnlySpan<DrawVertex> BatchVertices => vertices.AsSpan(0, vertexCount);
+    internal ReadOnlySpan<DrawVertex> BatchVertices => batch.Vertices;
 
     /// <summary>Runs of one texture over <see cref="BatchVertices"/>.</summary>
     internal IReadOnlyList<BatchRun> BatchRuns => runs;
 
     private void BuildBatch()
     {
-        vertexCount = 0;
+        batch.Clear();
         runs.Clear();
         foreach (var g in drawList)
         {
@@ -93,16 +94,10 @@ public sealed partial class Canvas
     {
         if (runs.Count == 0 || !ReferenceEquals(runs[^1].Texture, texture) || runs[^1].QuadCount >= MaxQuadsPerCall)
         {
-            runs.Add(new BatchRun(texture, vertexCount, 0));
+            runs.Add(new BatchRun(texture, batch.VertexCount, 0));
         }
 
-        if (vertexCount + 4 > vertices.Length)
-        {
-            Array.Resize(ref vertices, vertices.Length * 2);
-        }
-
-        quad.CopyTo(vertices.AsSpan(vertexCount));
-        vertexCount += 4;
+        batch.AddQuad(quad);
         var last = runs[^1];
         runs[^1] = last with { QuadCount = last.QuadCount + 1 };
     }
@@ -164,17 +159,17 @@ public sealed partial class Canvas
 
     private void DrawBatch()
     {
-        if (vertexCount == 0)
+        if (batch.VertexCount == 0)
         {
             return;
         }
 
         UISystem.UploadFonts();
         var model = Transform.LocalToWorld;
-        var all = vertices.AsSpan(0, vertexCount);
         foreach (var run in runs)
         {
-            Draw2D.Triangles(run.Texture, all.Slice(run.Start, run.QuadCount * 4), QuadIndices.AsSpan(0, run.QuadCount * 6), model);
+            // Six indices per quad, in the order the quads were added.
+            Draw2D.Triangles(run.Texture, batch, run.Start / 4 * 6, run.QuadCount * 6, model);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>The canvas as the renderer sees it: a world drawable or an overlay drawable, by render mode.</summary>
 public sealed partial class Canvas
 {
-    private bool HasSomethingToDraw => vertexCount > 0 && IsActiveAndEnabled;
+    private bool HasSomethingToDraw => batch.VertexCount > 0 && IsActiveAndEnabled;
 
     /// <summary>The order an overlay canvas draws in (and is hit in, highest first).</summary>
     internal int OverlaySortOrder => overlayDrawable.SortOrder;

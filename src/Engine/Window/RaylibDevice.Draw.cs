@@ -7,15 +7,14 @@ using RenderTexture = Engine.Rendering.RenderTexture;
 
 namespace Engine.Window;
 
-/// <summary>Mesh draws with our programs, blits, and immediate triangles through the library's batch.</summary>
+/// <summary>Mesh draws and blits with our programs.</summary>
 internal sealed partial class RaylibDevice
 {
     private const int MaxTextureUnits = 8;
-    private const int TrianglesPerChunk = 2048;
 
     public void DrawMesh(Rendering.Mesh mesh, int subMesh, Material material, in Matrix4x4 model, bool transparent)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         Rlgl.EnableDepthTest();
         if (transparent) Rlgl.DisableDepthMask();
         else Rlgl.EnableDepthMask();
@@ -28,7 +27,7 @@ internal sealed partial class RaylibDevice
 
     public void Blit(Texture? source, Material? material)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -36,41 +35,6 @@ internal sealed partial class RaylibDevice
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 model)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        if (overlay) Rlgl.DisableDepthTest();
-        else Rlgl.EnableDepthTest();
-        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
-        var identity = model.isIdentity;
-        for (var start = 0; start < indices.Length; start += TrianglesPerChunk * 3)
-        {
-            var count = Math.Min(TrianglesPerChunk * 3, indices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            Rlgl.Begin(RlTriangles);
-            // After Begin: starting a draw of another kind resets the batch's texture to the default.
-            Rlgl.SetTexture(textureId);
-            for (var i = start; i < start + count; i++)
-            {
-                var v = vertices[indices[i]];
-                var p = identity ? v.position : model.MultiplyPoint3x4(v.position);
-                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rlgl.TexCoord2f(v.uv.x, v.uv.y);
-                Rlgl.Vertex3f(p.x, p.y, p.z);
-            }
-
-            Rlgl.End();
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        if (overlay) Rlgl.DisableDepthTest();
     }
 
     private unsafe void Draw(Rendering.Mesh mesh, int subMesh, Material material, Texture? mainOverride, in Matrix4x4 model, in Matrix4x4 viewMatrix, in Matrix4x4 projectionMatrix)

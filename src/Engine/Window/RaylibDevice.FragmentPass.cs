@@ -26,7 +26,7 @@ internal sealed partial class RaylibDevice : IFragmentPassDevice
             throw new InvalidOperationException("fragment pass: cannot run while a camera draws into a render texture");
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         var target = PassTarget(width, height);
         Raylib.BeginTextureMode(target);
         Rlgl.DisableColorBlend();

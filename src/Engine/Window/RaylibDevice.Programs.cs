@@ -79,5 +79,8 @@ internal sealed partial class RaylibDevice
         }
 
         programs.Clear();
+        fallbackProgram = null;
+        draw2DProgram = null;
+        ReleaseSegments();
     }
 }

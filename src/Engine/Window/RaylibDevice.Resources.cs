@@ -11,14 +11,43 @@ namespace Engine.Window;
 /// <summary>GPU copies of textures, meshes and programs, made or refreshed when first drawn after a change.</summary>
 internal sealed partial class RaylibDevice
 {
+    private static int generation;
+
+    /// <summary>Counts the windows opened in this process; GPU copies made by an earlier one are dead.</summary>
+    public static int Generation => generation;
+
+    internal static void NewGeneration() => Interlocked.Increment(ref generation);
+
+    // A texture or mesh outlives the window that uploaded it (tests open several windows in one
+    // process): its old handle names objects of a context that no longer exists.
+    private static GpuTexture? LiveTexture(Texture texture)
+    {
+        if (texture.GpuHandle is GpuTexture gpu && gpu.Generation != generation)
+        {
+            texture.GpuHandle = null;
+        }
+
+        return texture.GpuHandle as GpuTexture;
+    }
+
+    private static GpuMesh? LiveMesh(Rendering.Mesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh gpu && gpu.Generation != generation)
+        {
+            mesh.GpuHandle = null;
+        }
+
+        return mesh.GpuHandle as GpuMesh;
+    }
+
     public unsafe void ReadBack(RenderTexture texture)
     {
-        if (texture.GpuHandle is not GpuTexture gpu || gpu.Target is null)
+        if (LiveTexture(texture) is not { } gpu || gpu.Target is null)
         {
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         var data = (Color32*)Rlgl.ReadTexturePixels(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8);
         if (data is null)
         {
@@ -33,8 +62,9 @@ internal sealed partial class RaylibDevice
 
     public void Release(Texture texture)
     {
-        if (texture.GpuHandle is GpuTexture gpu)
+        if (LiveTexture(texture) is { } gpu)
         {
+            FlushTrianglesBeforeUpload();
             if (gpu.Target is { } target)
             {
                 Raylib.UnloadRenderTexture(target);
@@ -48,7 +78,7 @@ internal sealed partial class RaylibDevice
 
     public void Release(Rendering.Mesh mesh)
     {
-        if (mesh.GpuHandle is GpuMesh gpu)
+        if (LiveMesh(mesh) is { } gpu)
         {
             foreach (var part in gpu.Parts)
             {
@@ -69,6 +99,7 @@ internal sealed partial class RaylibDevice
             var gpuRt = (GpuTexture)rt.GpuHandle!;
             if (gpuRt.Version != rt.Version)
             {
+                FlushTrianglesBeforeUpload();
                 fixed (Color32* p = rt.Pixels)
                 {
                     Rlgl.UpdateTexture(target.Texture.Id, 0, 0, rt.Width, rt.Height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -80,12 +111,13 @@ internal sealed partial class RaylibDevice
             return target.Texture.Id;
         }
 
-        var gpu = texture.GpuHandle as GpuTexture;
+        var gpu = LiveTexture(texture);
         if (gpu is not null && gpu.Version == texture.Version)
         {
             return gpu.Id;
         }
 
+        FlushTrianglesBeforeUpload();
         fixed (Color32* p = texture.Pixels)
         {
             if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)
@@ -116,7 +148,7 @@ internal sealed partial class RaylibDevice
 
     private static RenderTexture2D RenderTarget(RenderTexture texture)
     {
-        if (texture.GpuHandle is GpuTexture { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
+        if (LiveTexture(texture) is { Target: { } existing } gpu && gpu.Width == texture.Width && gpu.Height == texture.Height)
         {
             return existing;
         }
@@ -152,12 +184,12 @@ internal sealed partial class RaylibDevice
     /// <summary>The mesh's vertex arrays, rebuilt when the mesh changed since the last upload.</summary>
     private static GpuMesh MeshParts(Rendering.Mesh mesh)
     {
-        if (mesh.GpuHandle is GpuMesh gpu && gpu.Version == mesh.Version)
+        if (LiveMesh(mesh) is { } gpu && gpu.Version == mesh.Version)
         {
             return gpu;
         }
 
-        if (mesh.GpuHandle is GpuMesh old)
+        if (LiveMesh(mesh) is { } old)
         {
             foreach (var part in old.Parts)
             {

@@ -11,12 +11,11 @@ namespace Engine.Window;
 /// <summary>
 /// The graphics device on Raylib's rlgl layer. Matrices arrive in the OpenGL convention (the
 /// renderer converted them through <see cref="GlConvention"/>); this class only moves them
-/// across as the library's matrix record. Meshes draw with our own programs; immediate
-/// triangles go through the library's batch, which is flushed at every state change.
+/// across as the library's matrix record. Meshes draw with our own programs; Draw2D triangles
+/// are merged into segments (see <see cref="Draw2DSegment"/>) drawn before anything else draws.
 /// </summary>
 internal sealed partial class RaylibDevice : IGraphicsDevice
 {
-    private const int RlTriangles = 0x0004;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -28,13 +27,15 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
     private Matrix4x4 projection = Matrix4x4.identity;
     private LightingState lighting;
     private RenderTexture? currentTarget;
+    private Matrix4x4 drawView = Matrix4x4.identity;
+    private Matrix4x4 drawProjection = Matrix4x4.identity;
     private bool overlay;
     private int targetWidth;
     private int targetHeight;
 
     public void BeginCamera(RenderTexture? target, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         currentTarget = target;
         overlay = false;
         if (target is not null)
@@ -53,7 +54,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void Clear(CameraClearFlags flags, Color background)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         switch (flags)
         {
             case CameraClearFlags.SolidColor:
@@ -76,9 +77,11 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void SetViewProjection(in Matrix4x4 viewMatrix, in Matrix4x4 projectionMatrix)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         view = viewMatrix;
         projection = projectionMatrix;
+        drawView = viewMatrix;
+        drawProjection = projectionMatrix;
         LoadBatchMatrices(view, projection);
     }
 
@@ -86,7 +89,7 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void EndCamera()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         if (currentTarget is not null)
         {
             Raylib.EndTextureMode();
@@ -98,20 +101,22 @@ internal sealed partial class RaylibDevice : IGraphicsDevice
 
     public void BeginOverlay(int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         overlay = true;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
         Rlgl.Viewport(0, 0, w, h);
         // Engine pixels run from the bottom-left; a logical screen size that differs from the
         // frame buffer (a high-density display) is scaled by the projection.
-        LoadBatchMatrices(Matrix4x4.identity, Matrix4x4.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), -1000f, 1000f));
+        drawView = Matrix4x4.identity;
+        drawProjection = Matrix4x4.Ortho(0, Math.Max(1, width), 0, Math.Max(1, height), -1000f, 1000f);
+        LoadBatchMatrices(drawView, drawProjection);
         Rlgl.DisableDepthTest();
     }
 
     public void EndOverlay()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
         overlay = false;
         RestoreDefaults();
     }

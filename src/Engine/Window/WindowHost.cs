@@ -35,9 +35,11 @@ public sealed partial class WindowHost : IFrameHost
             throw new InvalidOperationException("window: no display (DISPLAY is not set); run under xvfb-run or headless");
         }
 
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        RaylibDevice.NewGeneration();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("window: the drawing library could not open a window (see its warnings above)");
@@ -107,6 +109,7 @@ public sealed partial class WindowHost : IFrameHost
     public void Render()
     {
         Raylib.BeginDrawing();
+        device.BeginFrame();
         FrameRenderer.Render(device, Screen.Width, Screen.Height);
         if (pendingScreenshot is { } path)
         {

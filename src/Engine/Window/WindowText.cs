@@ -22,6 +22,7 @@ public static class WindowText
 
         var w = Screen.Width;
         var h = Screen.Height;
+        Draw2D.Flush();
         RaylibDevice.UseLibraryPixelSpace(w, h);
         Rlgl.DisableBackfaceCulling();
         Color32 c = color;

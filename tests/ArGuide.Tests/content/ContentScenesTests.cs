@@ -162,3 +162,68 @@ public class ContentScenesTests : IDisposable
         }
     }
 }
+
+/// <summary>The viewer follows reported positions: at once for the first, 86.5 % of the way after.</summary>
+public class ViewerPlacementTests : IDisposable
+{
+    private readonly Player player = Player.StartHeadless(1080, 1920);
+    private readonly HostStub host = HostStub.Full();
+
+    public ViewerPlacementTests()
+    {
+        ContentLibrary.Register();
+        host.SetGlobalHandle(42, 0);
+    }
+
+    public void Dispose()
+    {
+        player.Dispose();
+        host.Dispose();
+    }
+
+    private static MapData Map() => new()
+    {
+        groups =
+        [
+            new GroupData { groupID = 1, groupHeight = 0, poiDatas = [new POIData { FID = "A", name = "甲", ename = "A", x = 4, y = -2 }] },
+            new GroupData { groupID = 2, groupHeight = 5, poiDatas = [new POIData { FID = "B", name = "乙", ename = "B", x = 0, y = 0 }] },
+        ],
+    };
+
+    [Fact]
+    public void ThePositionIsRelativeToTheMapOriginRaisedByTheFloorAndBlendedOncePerRecord()
+    {
+        Scenes.Load(AppScenes.ARNav);
+        player.Step();
+        var scene = SceneObject.FindFirst<SceneManager>()!;
+        var viewer = scene.user!.Transform;
+        scene.SetUserPosition(new UserCoordData { x = 10, y = 0, groupID = 1 }, immediate: true);
+        Assert.Equal(Vector3.zero, viewer.LocalPosition); // no map: nothing moves
+
+        scene.CreateMap(Map());
+        Assert.NotNull(scene.map);
+        scene.SetUserPosition(new UserCoordData { x = 14, y = 8, groupID = 2 }, immediate: true);
+        Assert.Equal(new Vector3(10, 5, 10), viewer.LocalPosition);
+        scene.SetUserPosition(new UserCoordData { x = 4, y = -2, groupID = 1 }, immediate: false);
+        var expected = new Vector3(10, 5, 10) + ((Vector3.zero - new Vector3(10, 5, 10)) * 0.865f);
+        Assert.True((expected - viewer.LocalPosition).magnitude < 1e-4f, $"{viewer.LocalPosition}");
+        player.Step(10, 1 / 30.0);
+        Assert.True((expected - viewer.LocalPosition).magnitude < 1e-4f, "the blend is per record, not per frame");
+    }
+
+    [Fact]
+    public void GuidancePositionsAreRelativeToThePathOriginWithoutFloorHeight()
+    {
+        Scenes.Load(AppScenes.ARNav);
+        player.Step();
+        var scene = SceneObject.FindFirst<SceneManager>()!;
+        scene.CreatePath(new PathData
+        {
+            pathSlices = [new GroupPathData { groupID = 2, pathNodes = [new CoordData { x = 1, y = 1 }, new CoordData { x = 1, y = 21 }] }],
+        });
+        Assert.NotNull(scene.path);
+        scene.SetUserPosition(new NaviUserCoordData { realPosition = new UserCoordData { x = 1, y = 11, groupID = 2 } }, immediate: true);
+        Assert.Equal(new Vector3(0, 0, 10), scene.user!.Transform.LocalPosition);
+        Assert.Equal(2, scene.path!.curGroupID);
+    }
+}

@@ -13,8 +13,9 @@ internal sealed class CameraWindow : IDisposable
     public CameraWindow(int width = 540, int height = 960)
     {
         VirtualDisplay.Ensure();
-        window = new WindowHost(width, height) { Unpaced = true };
-        Player = Player.Start(new ManualClock(1.0 / 30.0), window, width, height);
+        var shared = SharedWindow.Open(width, height);
+        window = SharedWindow.Window;
+        Player = Player.Start(new ManualClock(1.0 / 30.0), shared, width, height);
         window.SyncScreen();
         Content.Shaders.ShaderLibrary.Register();
         Camera = new SceneObject(Engine.Rendering.Camera.MainCameraName).AddComponent<Camera>();

@@ -27,6 +27,9 @@ internal sealed class RecordingDevice : IGraphicsDevice
     public void DrawTriangles(Texture? texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 model) =>
         Calls.Add($"triangles {indices.Length / 3}");
 
+    public void DrawBuffer(Texture? texture, DrawBuffer buffer, int firstIndex, int indexCount, in Matrix4x4 model) =>
+        Calls.Add($"buffer {firstIndex / 3}+{indexCount / 3}");
+
     public void EndCamera() => Calls.Add("end camera");
 
     public void BeginOverlay(int width, int height) => Calls.Add($"overlay {width}x{height}");
@@ -38,4 +41,6 @@ internal sealed class RecordingDevice : IGraphicsDevice
     public void Release(Texture texture) => Calls.Add($"release {texture.Name}");
 
     public void Release(Mesh mesh) => Calls.Add($"release {mesh.Name}");
+
+    public void FlushTriangles() => Calls.Add("flush");
 }

@@ -100,6 +100,9 @@ public sealed partial class HostRuntime
             case SubmitAction a:
                 Request(ScenarioSubmitRequested, a.Text, () => Submit(CurrentComments(), a.Text));
                 break;
+            case TapAction a:
+                Engine.Input.SimulateTap(new Engine.Vector2(a.X, Engine.Screen.Height - a.Y));
+                break;
             case PhoneAction a:
                 SimulatedPhone.Heading = a.Heading ?? SimulatedPhone.Heading;
                 SimulatedPhone.Pitch = a.Pitch ?? SimulatedPhone.Pitch;

@@ -41,6 +41,9 @@ public sealed record SubmitAction(string Text) : ScenarioAction;
 /// <summary><c>phone heading DEG pitch DEG</c>: turns the simulated phone (either part may be left out).</summary>
 public sealed record PhoneAction(float? Heading, float? Pitch) : ScenarioAction;
 
+/// <summary>A tap at a screen point, in pixels from the top-left corner (as a person reads a screenshot).</summary>
+public sealed record TapAction(float X, float Y) : ScenarioAction;
+
 /// <summary><c>screenshot FILE.png</c>.</summary>
 public sealed record ScreenshotAction(string File) : ScenarioAction;
 

@@ -9,7 +9,7 @@ internal sealed class ScenarioParser(string source, Venue? venue)
     private static readonly string[] Actions =
     [
         "mode", "language", "screentype", "walk-to", "walk", "floor", "teleport", "auto-walk",
-        "tap-spot", "press", "submit", "phone", "screenshot", "quit",
+        "tap-spot", "tap", "press", "submit", "phone", "screenshot", "quit",
     ];
 
     private int line;
@@ -99,6 +99,7 @@ internal sealed class ScenarioParser(string source, Venue? venue)
         }),
         "submit" => Submit(rest),
         "phone" => Phone(args),
+        "tap" => Tap(args),
         "screenshot" => Screenshot(One(name, args)),
         "quit" => args.Length == 0 ? new QuitAction() : throw Fault($"quit: takes no arguments, got \"{string.Join(' ', args)}\""),
         _ => throw Fault($"unknown action \"{name}\" (actions: {string.Join(", ", Actions)})"),
@@ -193,6 +194,10 @@ internal sealed class ScenarioParser(string source, Venue? venue)
 
         return new PhoneAction(heading, pitch);
     }
+
+    private TapAction Tap(string[] args) => args.Length == 2
+        ? new TapAction(Number(args[0], "tap x"), Number(args[1], "tap y"))
+        : throw Fault("tap: expected X Y (screen pixels from the top-left corner)");
 
     private ScreenshotAction Screenshot(string file) =>
         file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)

@@ -23,6 +23,8 @@ public class LauncherTests : IDisposable
         host.Dispose();
         log.Dispose();
         LauncherManager.Instance.Reset();
+        // These tests stand in for the three scenes; put the shipped ones back for later tests.
+        global::Content.Scenes.AppScenes.Register();
     }
 
     private static void Register(string path, EnumTamoScene scene) =>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace ArGuide.Tests.Core;
+namespace ArGuide.TestSupport;
 
 /// <summary>
 /// Builds the C stand-in of tests/native once per test run, with the machine's C compiler,
@@ -17,7 +17,7 @@ internal static class HostStubLibrary
     private static string Build()
     {
         var script = FindScript();
-        var output = Path.Combine(Path.GetTempPath(), "arguide-native-tests", $"arguide-{Environment.ProcessId}");
+        var output = Path.Combine(Path.GetTempPath(), "arguide-native-tests", $"{typeof(HostStubLibrary).Assembly.GetName().Name}-{Environment.ProcessId}");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(script);
         start.ArgumentList.Add(output);
