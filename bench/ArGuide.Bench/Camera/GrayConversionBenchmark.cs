@@ -11,7 +11,10 @@ namespace ArGuide.Bench.Camera;
 /// Gray conversion of a 1280 × 720 camera picture to 640 × 480 with the cover crop, against
 /// OpenCV's routes to the same crop, size, mirror and row order, single thread. The "Fresh"
 /// pair takes a different one of eight frames each time (29 MB, more than the caches), as a
-/// camera delivers them.
+/// camera delivers them. The "Into" pair writes into an array kept from call to call: the
+/// conversion alone, without the cost of a new 300 KB array (a large-object allocation whose
+/// collections, in a process that collects them without a background thread, cost more than
+/// the conversion itself).
 /// </summary>
 [MemoryDiagnoser]
 public class GrayConversionBenchmark
@@ -26,6 +29,7 @@ public class GrayConversionBenchmark
     private CameraFrame[] frames = null!;
     private Mat[] sources = null!;
     private int next;
+    private byte[] kept = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +53,7 @@ public class GrayConversionBenchmark
         warpMatrix.Set(1, 0, 0.0);
         warpMatrix.Set(1, 1, 1.5);
         warpMatrix.Set(1, 2, 0.0);
+        kept = new byte[640 * 480];
         frames = new CameraFrame[8];
         sources = new Mat[8];
         for (var k = 0; k < 8; k++)
@@ -72,6 +77,24 @@ public class GrayConversionBenchmark
 
     [Benchmark]
     public byte[] OpenCvCropResizeCvtColorFresh() => CropResizeCvtColor(sources[next++ & 7]);
+
+    [Benchmark]
+    public byte[] OursInto()
+    {
+        GrayConversion.ConvertInto(frame, map, 640, 480, filp: true, kept);
+        return kept;
+    }
+
+    [Benchmark]
+    public byte[] OpenCvCropResizeCvtColorInto()
+    {
+        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
+        Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
+        Cv2.Flip(resized, resized, FlipMode.Y);
+        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
+        Marshal.Copy(gray.Data, kept, 0, kept.Length);
+        return kept;
+    }
 
     private byte[] CropResizeCvtColor(Mat picture)
     {

@@ -135,6 +135,18 @@ public class GrayConversionTests
     }
 
     [Fact]
+    public void ConvertingIntoAnArrayWritesOnlyTheImageAndRefusesAShortOne()
+    {
+        var frame = Coordinates(4, 2);
+        var into = Enumerable.Repeat((byte)7, 10).ToArray();
+        GrayConversion.ConvertInto(frame, AffineVectors.identity, 4, 2, filp: false, into);
+        Assert.Equal(GrayConversion.Convert(frame, AffineVectors.identity, 4, 2, filp: false), into[..8]);
+        Assert.Equal(new byte[] { 7, 7 }, into[8..]);
+        var e = Assert.Throws<ArgumentException>(() => GrayConversion.ConvertInto(frame, AffineVectors.identity, 4, 2, false, new byte[7]));
+        Assert.Contains("7 bytes for a 4 x 2 image", e.Message);
+    }
+
+    [Fact]
     public void EmptyTargetGivesEmptyImage() =>
         Assert.Empty(GrayConversion.Convert(Coordinates(2, 2), AffineVectors.identity, 0, 5, false));
 }

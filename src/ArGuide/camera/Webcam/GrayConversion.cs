@@ -15,13 +15,29 @@ public static partial class GrayConversion
     /// <summary>Gray of one RGBA pixel in integer arithmetic: white 255, red 76, green 149, blue 29.</summary>
     public static int Gray(int r, int g, int b) => ((r * 299) + (g * 587) + (b * 114)) / 255 * 255 / 1000;
 
+    /// <summary>The gray image as a new array of width · height bytes (empty when a side is 0 or less).</summary>
     public static byte[] Convert(CameraFrame frame, AffineVectors map, int width, int height, bool filp)
     {
-        // Every byte is written below, so the array need not be cleared first.
+        // Every byte is written, so the array need not be cleared first.
         var result = GC.AllocateUninitializedArray<byte>(Math.Max(0, width) * Math.Max(0, height));
+        ConvertInto(frame, map, width, height, filp, result);
+        return result;
+    }
+
+    /// <summary>Writes the gray image into the first width · height bytes of <paramref name="result"/>.</summary>
+    /// <exception cref="ArgumentException"><paramref name="result"/> is shorter than the image.</exception>
+    public static void ConvertInto(CameraFrame frame, AffineVectors map, int width, int height, bool filp, byte[] result)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(result);
         if (width <= 0 || height <= 0)
         {
-            return result;
+            return;
+        }
+
+        if (result.Length < (long)width * height)
+        {
+            throw new ArgumentException($"gray conversion: {result.Length} bytes for a {width} x {height} image", nameof(result));
         }
 
         var xs = new int[width];
@@ -43,7 +59,7 @@ public static partial class GrayConversion
             }
 
             ConvertAligned(frame, xs, ys, width, height, result);
-            return result;
+            return;
         }
 
         for (var j = 0; j < height; j++)
@@ -59,8 +75,6 @@ public static partial class GrayConversion
                 result[i + (j * width)] = (byte)Gray(rgba[p], rgba[p + 1], rgba[p + 2]);
             }
         }
-
-        return result;
     }
 
     private static unsafe void ConvertAligned(CameraFrame frame, int[] xs, int[] ys, int width, int height, byte[] result)
