@@ -35,6 +35,13 @@ internal sealed class SharedWindow : IFrameHost
         return new SharedWindow();
     }
 
+    /// <summary>Closes the shared window, for a test that must open windows of its own.</summary>
+    public static void CloseShared()
+    {
+        window?.Dispose();
+        window = null;
+    }
+
     public void PollInput() => Window.PollInput();
 
     public void Render() => Window.Render();

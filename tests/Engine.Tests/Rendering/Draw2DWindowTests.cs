@@ -73,6 +73,7 @@ public class Draw2DWindowTests
     /// <summary>Opens a window, draws the textures one after another over the whole view, returns the centre pixel, closes it.</summary>
     private static Color32 DrawInNewWindow(params Texture2D[] textures)
     {
+        SharedWindow.CloseShared();
         using var window = new WindowHost(Size, Size);
         using var player = Player.Start(new ManualClock(1.0 / 30.0), window, Size, Size);
         var target = new RenderTexture(Size, Size);
