@@ -31,13 +31,8 @@ internal sealed class Draw2DSegment
     /// <summary>True once a call was added this frame (the segment has something to draw).</summary>
     public bool IsOpen => cursor > 0;
 
-    /// <summary>Vertices of the calls added this frame so far.</summary>
-    public int VertexCount => vertexCount;
-
     /// <summary>Vertices sent by the last <see cref="Draw"/> (0 when the frame repeated the last).</summary>
     public int LastUploadedVertices { get; private set; }
-
-    public int GroupCount => groups.Count;
 
     public void AddBuffer(DrawBuffer buffer, int firstIndex, int count, uint texture, in Matrix4x4 model)
     {

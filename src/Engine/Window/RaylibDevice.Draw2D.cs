@@ -26,13 +26,10 @@ internal sealed partial class RaylibDevice
     private GpuProgram? draw2DProgram;
     private int draw2DMvp = -1;
 
-    /// <summary>The segment emitted last (tests and measurements read its counters).</summary>
-    internal Draw2DSegment? LastSegment { get; private set; }
-
     /// <summary>Called by the window before each frame's drawing: segments count from 0 again.</summary>
     public void BeginFrame()
     {
-        // Segments the last frame did not reach are not coming back soon: give their memory back.
+        // Segments neither of the last two frames reached are not coming back soon: free them.
         var used = Math.Max(segmentsThisFrame, 1);
         for (var i = segments.Count - 1; i >= used && i >= segmentsLastFrame; i--)
         {
@@ -127,7 +124,6 @@ internal sealed partial class RaylibDevice
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         if (overlay) Rlgl.DisableDepthTest();
-        LastSegment = segment;
     }
 
     private unsafe GpuProgram Draw2DProgram()

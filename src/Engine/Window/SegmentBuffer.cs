@@ -10,13 +10,22 @@ internal sealed class SegmentBuffer : ISegmentGpu
     private const int GlUnsignedByte = 0x1401;
 
     /// <summary>
-    /// Vertices per GPU draw (whole triangles). A software driver runs each draw's vertices
-    /// through scratch buffers as large as the draw; a few hundred stay in the processor's cache,
-    /// where one draw of a whole segment (some 170,000 vertices for 2,000 labels) took half again
-    /// as long. Against the per-draw cost this still means a few hundred draws a frame.
+    /// Vertices per GPU draw (whole triangles). A software driver's work per vertex grows with
+    /// the draw (scratch buffers as large as the draw, and, where a triangle needs clipping,
+    /// passes over all of the draw's vertices); with a few hundred per draw a frame of 2,000
+    /// labels (some 170,000 vertices) took two thirds of the time of one draw per segment, and
+    /// the per-draw cost of a few hundred draws is small against that.
     /// </summary>
     public const int VerticesPerDraw = 768;
 
+    /// <summary>
+    /// Vertices between flushes. A software driver fills pixels on worker threads only once
+    /// commands are flushed; flushing now and then lets them work on the first part of a long
+    /// segment while this thread sends the rest (a fifth off a frame of 2,000 labels).
+    /// </summary>
+    public const int VerticesPerFlush = 64 * VerticesPerDraw;
+
+    private int sinceFlush;
     private uint vaoId;
     private uint vboId;
     private int capacity;
@@ -79,7 +88,14 @@ internal sealed class SegmentBuffer : ISegmentGpu
 
         for (var start = 0; start < count; start += VerticesPerDraw)
         {
-            Rlgl.DrawVertexArray(first + start, Math.Min(VerticesPerDraw, count - start));
+            var n = Math.Min(VerticesPerDraw, count - start);
+            Rlgl.DrawVertexArray(first + start, n);
+            sinceFlush += n;
+            if (sinceFlush >= VerticesPerFlush)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
     }
 

@@ -92,6 +92,17 @@ public class Draw2DSegmentTests
         Assert.Equal((1, 12 + (40 * 18)), (gpu.Reserves, gpu.Sent));
     }
 
+    [Fact]
+    public void TheVertexLayoutIsTheOneTheGpuAttributesRead()
+    {
+        Assert.Equal(SegmentVertex.Stride, System.Runtime.CompilerServices.Unsafe.SizeOf<SegmentVertex>());
+        Assert.Equal(
+            (SegmentVertex.ColorOffset, SegmentVertex.TexCoordOffset, SegmentVertex.SlotOffset),
+            ((int)System.Runtime.InteropServices.Marshal.OffsetOf<SegmentVertex>(nameof(SegmentVertex.color)),
+             (int)System.Runtime.InteropServices.Marshal.OffsetOf<SegmentVertex>(nameof(SegmentVertex.uv)),
+             (int)System.Runtime.InteropServices.Marshal.OffsetOf<SegmentVertex>(nameof(SegmentVertex.slot))));
+    }
+
     private List<Call> LabelFrame() =>
     [
         Call.Of(text, Atlas, Far),
