@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Engine.Tests.Rendering.GpuCompute;
 using Engine.Window;
 
 namespace Engine.Tests.Rendering;

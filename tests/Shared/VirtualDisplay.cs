@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Rendering.GpuCompute;
+namespace ArGuide.TestSupport;
 
 /// <summary>
 /// A display for window tests: the one the tests run under (./test uses xvfb-run), or else a
