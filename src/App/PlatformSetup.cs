@@ -10,9 +10,9 @@ namespace App;
 /// </summary>
 internal static class PlatformSetup
 {
-    public static HostRuntime? Install(CameraOptions camera, HostOptions hostOptions)
+    public static HostRuntime? Install(CameraOptions camera, HostOptions hostOptions, int seed)
     {
-        var devices = camera.Apply();
+        var devices = camera.Apply(seed);
         Log.Info($"camera devices: {string.Join(", ", devices.Select(d => $"\"{d.Name}\" ({d.Kind})"))}");
         Platform.Slam.SlamExports.Register();
         return HostRuntime.Install(hostOptions);

@@ -89,7 +89,7 @@ public static class Program
 
         try
         {
-            var platform = PlatformSetup.Install(cameraOptions, hostOptions);
+            var platform = PlatformSetup.Install(cameraOptions, hostOptions, options.Seed ?? 1);
             return Runner.Run(options, scene, platform);
         }
         catch (CameraOptionException e)

@@ -15,6 +15,7 @@ namespace ArGuide.Bench.Camera;
 /// window: run under xvfb-run when there is no display.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class GpuGrayPassBenchmark
 {
     private Engine.Player player = null!;

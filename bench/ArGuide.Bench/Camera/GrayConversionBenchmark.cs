@@ -17,6 +17,7 @@ namespace ArGuide.Bench.Camera;
 /// the conversion itself).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class GrayConversionBenchmark
 {
     private CameraFrame frame = null!;
@@ -92,6 +93,18 @@ public class GrayConversionBenchmark
         Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
         Cv2.Flip(resized, resized, FlipMode.Y);
         Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
+        Marshal.Copy(gray.Data, kept, 0, kept.Length);
+        return kept;
+    }
+
+    // The mirror on the gray picture moves a quarter of the bytes the colour one does.
+    [Benchmark]
+    public byte[] OpenCvCropResizeCvtColorFlipGrayInto()
+    {
+        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
+        Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
+        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
+        Cv2.Flip(gray, gray, FlipMode.Y);
         Marshal.Copy(gray.Data, kept, 0, kept.Length);
         return kept;
     }

@@ -20,7 +20,8 @@ public static class HelpText
           --scene PATH        The registered scene to show (default Scenes/Launcher; also Demos/UI,
                               Scenes/ARNav, Scenes/ARRecog, Demos/Shapes, Demos/ShapesLandscape,
                               Demos/Background).
-          --seed N            Seed of the engine's random numbers (default 1).
+          --seed N            Seed of the engine's random numbers and of the virtual
+                              camera's sensor noise (default 1).
           --unpaced           Do not pace frames to the target frame rate.
           --native NAME=PATH  Bind a native library name (apiinterface, VexaSLAM, vexa,
                               CameraUtil) to a shared library file instead of the built-in

@@ -68,6 +68,24 @@ public class CameraOptionsTests : IDisposable
         Assert.Contains("option --camera not given: filming with \"virtual camera\" (virtual)", log.AllLines);
     }
 
+    [Fact]
+    public void TheSeedChoosesTheVirtualCamerasNoise()
+    {
+        byte[] FirstFrame(int seed)
+        {
+            CameraDevices.Clear();
+            var devices = CameraOptions.Parse([]).Apply(seed);
+            using var texture = new CameraTexture(devices[0].Name, 320, 180, 30);
+            texture.Play();
+            player.Step();
+            return texture.Frame.Rgba.ToArray();
+        }
+
+        var one = FirstFrame(1);
+        Assert.Equal(one, FirstFrame(1));
+        Assert.NotEqual(one, FirstFrame(2));
+    }
+
     [Theory]
     [InlineData("VIRTUAL camera")]
     [InlineData("0")]

@@ -68,7 +68,9 @@ public static partial class GrayConversion
     }
 
     // Fully optimised from the first call: the row loop is the whole cost of a conversion.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Never inlined: once the caller was recompiled with its run-time profile, this loop
+    // inlined into it ran at less than half the speed (400 µs a frame against 180).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     private static unsafe int ConvertRowAvx2(int* row, int* col, RowPlan plan, byte* output)
     {
         var order = Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7);
