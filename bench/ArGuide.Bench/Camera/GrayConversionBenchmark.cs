@@ -89,11 +89,7 @@ public class GrayConversionBenchmark
     [Benchmark]
     public byte[] OpenCvCropResizeCvtColorInto()
     {
-        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
-        Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
-        Cv2.Flip(resized, resized, FlipMode.Y);
-        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
-        Marshal.Copy(gray.Data, kept, 0, kept.Length);
+        Marshal.Copy(CropResizeGray(source, mirrorGray: false).Data, kept, 0, kept.Length);
         return kept;
     }
 
@@ -101,23 +97,33 @@ public class GrayConversionBenchmark
     [Benchmark]
     public byte[] OpenCvCropResizeCvtColorFlipGrayInto()
     {
-        using var crop = new Mat(source, new OpenCvSharp.Rect(160, 0, 960, 720));
-        Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
-        Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
-        Cv2.Flip(gray, gray, FlipMode.Y);
-        Marshal.Copy(gray.Data, kept, 0, kept.Length);
+        Marshal.Copy(CropResizeGray(source, mirrorGray: true).Data, kept, 0, kept.Length);
         return kept;
     }
 
     private byte[] CropResizeCvtColor(Mat picture)
     {
+        var result = new byte[640 * 480];
+        Marshal.Copy(CropResizeGray(picture, mirrorGray: false).Data, result, 0, result.Length);
+        return result;
+    }
+
+    private Mat CropResizeGray(Mat picture, bool mirrorGray)
+    {
         using var crop = new Mat(picture, new OpenCvSharp.Rect(160, 0, 960, 720));
         Cv2.Resize(crop, resized, new OpenCvSharp.Size(640, 480), 0, 0, InterpolationFlags.Nearest);
-        Cv2.Flip(resized, resized, FlipMode.Y);
+        if (!mirrorGray)
+        {
+            Cv2.Flip(resized, resized, FlipMode.Y);
+        }
+
         Cv2.CvtColor(resized, gray, ColorConversionCodes.RGBA2GRAY);
-        var result = new byte[640 * 480];
-        Marshal.Copy(gray.Data, result, 0, result.Length);
-        return result;
+        if (mirrorGray)
+        {
+            Cv2.Flip(gray, gray, FlipMode.Y);
+        }
+
+        return gray;
     }
 
     [Benchmark]

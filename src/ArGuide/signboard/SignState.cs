@@ -22,22 +22,13 @@ public partial class SignState : BaseState, IPosChangeListener, ITagsCreateListe
     public override void OnEnter(string? prevState)
     {
         context.apiManager.RegisterSignApis();
-        context.displayManager.SetFrameRate(30);
-        context.displayManager.SetRotation(ScreenOrientation.Landscape);
-        context.displayManager.SetSleep(false);
-        context.slamManager.CreateNewAlgorithm();
-        context.webcamManager.ShowWebcam(true);
+        StartCameraMode(ScreenOrientation.Landscape);
     }
 
     public override void OnExit(string? nextState)
     {
         fsm.Enter(EmptyState.name);
-        context.webcamManager.ShowWebcam(false);
-        context.slamManager.DestroyExistAlgorithm();
-        context.displayManager.SetFrameRate(15);
-        context.displayManager.SetRotation(ScreenOrientation.Portrait);
-        context.displayManager.SetSleep(true);
-        context.apiManager.RemoveApis();
+        StopCameraMode();
     }
 
     public override void OnUpdate()

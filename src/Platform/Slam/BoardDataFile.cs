@@ -63,11 +63,7 @@ public static class BoardDataFile
             }
         }
 
-        var crc = Crc32.Compute(stream.GetBuffer().AsSpan(0, (int)stream.Length));
-        Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(tail, crc);
-        stream.Write(tail);
-        return stream.ToArray();
+        return Crc32.ToArrayWithChecksum(stream);
     }
 
     /// <summary>Reads a board data file; any fault raises a <see cref="BoardDataException"/> naming the file.</summary>

@@ -12,6 +12,16 @@ internal static class Crc32
         return ~crc;
     }
 
+    /// <summary>The stream's bytes followed by their checksum, little-endian: how the data files end.</summary>
+    public static byte[] ToArrayWithChecksum(MemoryStream stream)
+    {
+        var crc = Compute(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        Span<byte> tail = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(tail, crc);
+        stream.Write(tail);
+        return stream.ToArray();
+    }
+
     private static uint[] BuildTable()
     {
         var table = new uint[256];

@@ -82,11 +82,7 @@ public static class TargetDataFile
                 w.Write(png);
             }
         }
-        uint crc = Crc32.Compute(stream.GetBuffer().AsSpan(0, (int)stream.Length));
-        Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(tail, crc);
-        stream.Write(tail);
-        return stream.ToArray();
+        return Crc32.ToArrayWithChecksum(stream);
     }
 
     /// <summary>Reads a target data file; any fault raises a <see cref="TargetDataException"/> naming the file.</summary>

@@ -26,23 +26,14 @@ public partial class NaviState : BaseState, IPosChangeListener, IMapCreateListen
     public override void OnEnter(string? prevState)
     {
         context.apiManager.RegisterNaviApis();
-        context.displayManager.SetFrameRate(30);
-        context.displayManager.SetRotation(ScreenOrientation.Portrait);
-        context.displayManager.SetSleep(false);
-        context.slamManager.CreateNewAlgorithm();
-        context.webcamManager.ShowWebcam(true);
+        StartCameraMode(ScreenOrientation.Portrait);
         fsm.Enter(EmptyState.name);
     }
 
     public override void OnExit(string? nextState)
     {
         fsm.Enter(EmptyState.name);
-        context.webcamManager.ShowWebcam(false);
-        context.slamManager.DestroyExistAlgorithm();
-        context.displayManager.SetFrameRate(15);
-        context.displayManager.SetRotation(ScreenOrientation.Portrait);
-        context.displayManager.SetSleep(true);
-        context.apiManager.RemoveApis();
+        StopCameraMode();
     }
 
     public override void OnUpdate()
